@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text;
+using Marrowkey.Engine.Content;
+using SkiaSharp;
+
+namespace Marrowkey.Desktop.Rendering.Atlas;
+
+/// <summary>Start-up entry point: every SVG of the game into atlas pages, from the disk cache when the art is unchanged.</summary>
+public static class AtlasLoader
+{
+    /// <summary>Reference-canvas size of the stand-in for art that has no readable size.</summary>
+    public const float PlaceholderUnits = 64;
+
+    /// <summary>
+    /// Loads <paramref name="art"/> at <paramref name="scale"/>. Art that is missing or does not parse is
+    /// logged and replaced by a magenta checkerboard, so a bad file shows up on screen rather than
+    /// stopping the game. <paramref name="cacheDir"/> null disables the disk cache.
+    /// </summary>
+    public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(log);
+        SvgRasterizer.CheckScale(scale);
+        var clock = Stopwatch.StartNew();
+
+        var contents = new (string Name, byte[]? Svg)[art.Count];
+        var readErrors = new string?[art.Count];
+        Parallel.For(0, art.Count, i =>
+        {
+            var (name, path) = art[i];
+            try
+            {
+                contents[i] = (name, File.ReadAllBytes(path));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                contents[i] = (name, null);
+                readErrors[i] = $"Art '{name}': cannot read {path}: {ex.Message}";
+            }
+        });
+
+        ArtCache? cache = cacheDir is null ? null : new ArtCache(cacheDir, log);
+        string? key = null;
+        if (cache is not null)
+        {
+            key = ArtCache.ComputeKey(contents, scale, AtlasBuilder.DefaultMaxPageSize);
+            if (cache.TryLoad(key, out var cached))
+            {
+                log($"Art: {cached.Regions.Count} images, {cached.Pages.Count} pages at {scale}x loaded from cache in {clock.ElapsedMilliseconds} ms.");
+                return cached;
+            }
+        }
+
+        int maxSide = AtlasBuilder.MaxImageSide();
+        var images = new (string Name, SKBitmap Image)[art.Count];
+        var problems = new string?[art.Count];
+        var broken = new bool[art.Count];
+        try
+        {
+            Parallel.For(0, art.Count, i =>
+            {
+                var (name, svg) = contents[i];
+                images[i] = (name, Rasterize(name, svg, scale, maxSide, out problems[i], out broken[i]));
+            });
+
+            int placeholders = 0;
+            for (int i = 0; i < art.Count; i++)
+            {
+                if (readErrors[i] is { } readError)
+                    log(readError);
+                if (problems[i] is { } problem)
+                    log(problem);
+                if (broken[i])
+                    placeholders++;
+            }
+
+            var atlas = AtlasBuilder.Build(images, scale);
+            log($"Art: {art.Count} images rasterised at {scale}x into {atlas.Pages.Count} pages in {clock.ElapsedMilliseconds} ms.");
+            // Broken art is not cached, so its log line comes back on every start until it is fixed.
+            if (cache is not null && key is not null && placeholders == 0)
+                cache.Save(key, atlas);
+            return atlas;
+        }
+        finally
+        {
+            foreach (var (_, image) in images)
+                image?.Dispose();
+        }
+    }
+
+    private static SKBitmap Rasterize(string name, byte[]? svg, float scale, int maxSide, out string? problem, out bool placeholder)
+    {
+        problem = null;
+        placeholder = true;
+        float width = PlaceholderUnits, height = PlaceholderUnits;
+        if (svg is not null)
+        {
+            string text = Decode(svg);
+            try
+            {
+                var bitmap = SvgRasterizer.Rasterize(text, scale, maxSide);
+                if (SvgSize.TryRead(text, out width, out height)
+                    && (bitmap.Width < SvgRasterizer.PixelSize(width, scale) || bitmap.Height < SvgRasterizer.PixelSize(height, scale)))
+                    problem = $"Art '{name}' is too large at {scale}x; shrunk to {bitmap.Width}x{bitmap.Height} px to fit a page.";
+                placeholder = false;
+                return bitmap;
+            }
+            catch (InvalidDataException ex)
+            {
+                problem = $"Art '{name}': {ex.Message}";
+                if (!SvgSize.TryRead(text, out width, out height))
+                    width = height = PlaceholderUnits;
+            }
+        }
+        return SvgRasterizer.CreatePlaceholder(
+            Math.Min(maxSide, SvgRasterizer.PixelSize(width, scale)),
+            Math.Min(maxSide, SvgRasterizer.PixelSize(height, scale)));
+    }
+
+    // Editors often save a BOM, which the XML reader would see as text before the root element.
+    private static string Decode(byte[] svg) => Encoding.UTF8.GetString(svg).TrimStart('\uFEFF');
+}

@@ -1,0 +1,42 @@
+namespace Marrowkey.Engine;
+
+/// <summary>
+/// The game log. Lines go to the attached sink (a file in the data directory on the desktop) and to
+/// any listeners (tests read them). Thread-safe: services log from worker threads.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static TextWriter? _sink;
+
+    /// <summary>Raised for every line; tests subscribe to check what was reported.</summary>
+    public static event Action<string>? Line;
+
+    public static void Attach(TextWriter? sink)
+    {
+        lock (Gate) _sink = sink;
+    }
+
+    public static void Info(string message) => Write("info", message);
+    public static void Warn(string message) => Write("warn", message);
+    public static void Error(string message) => Write("error", message);
+    public static void Error(string message, Exception e) => Write("error", $"{message}: {e.GetType().Name}: {e.Message}");
+
+    private static void Write(string level, string message)
+    {
+        string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
+        lock (Gate)
+        {
+            try
+            {
+                _sink?.WriteLine(line);
+                _sink?.Flush();
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+        Line?.Invoke(line);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Marrowkey.Engine.Storage;
+
+/// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllText(string path, string contents, bool keepBackup = false)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+        {
+            w.Write(contents);
+            w.Flush();
+            fs.Flush(flushToDisk: true);
+        }
+        if (keepBackup && File.Exists(path))
+            File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
+        else
+            File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Moves an unreadable file aside (never overwriting an earlier one) and returns its new name.</summary>
+    public static string? KeepAside(string path, string reason)
+    {
+        if (!File.Exists(path)) return null;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        string target = $"{path}.{reason}-{stamp}";
+        for (int i = 1; File.Exists(target); i++) target = $"{path}.{reason}-{stamp}-{i}";
+        File.Move(path, target);
+        return target;
+    }
+}

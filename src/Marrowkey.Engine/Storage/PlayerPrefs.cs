@@ -1,0 +1,15 @@
+namespace Marrowkey.Engine.Storage;
+
+/// <summary>The current runtime's preference store, in the terms the game logic is written in.</summary>
+public static class PlayerPrefs
+{
+    private static PreferenceStore S => Runtime.Current.Prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Save();
+}

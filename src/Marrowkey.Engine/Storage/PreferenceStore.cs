@@ -1,0 +1,89 @@
+using System.Text.Json;
+
+namespace Marrowkey.Engine.Storage;
+
+/// <summary>
+/// The key-value preference store: integers and strings, kept in a small JSON file. A missing file
+/// starts empty; a file that cannot be read is kept aside and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly string _path;
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public PreferenceStore(string path)
+    {
+        _path = path;
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        if (_ints.TryGetValue(key, out int old) && old == value) return;
+        _ints[key] = value;
+        _dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _ints.Remove(key);
+        if (_strings.TryGetValue(key, out string? old) && old == value) return;
+        _strings[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key) => _dirty |= _ints.Remove(key) | _strings.Remove(key);
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _strings.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the file if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (!_dirty) return;
+        try
+        {
+            var doc = new PrefsDocument { ints = new(_ints), strings = new(_strings) };
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(doc, PrefsJson.Default.PrefsDocument));
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"preferences not saved to {_path}", e);
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            PrefsDocument? doc = JsonSerializer.Deserialize(File.ReadAllText(_path), PrefsJson.Default.PrefsDocument);
+            if (doc == null) throw new JsonException("empty document");
+            foreach (var kv in doc.ints ?? new()) _ints[kv.Key] = kv.Value;
+            foreach (var kv in doc.strings ?? new()) if (kv.Value != null) _strings[kv.Key] = kv.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            _ints.Clear();
+            _strings.Clear();
+            string? aside = null;
+            try { aside = AtomicFile.KeepAside(_path, "corrupt"); } catch (IOException) { }
+            Log.Warn($"preferences unreadable ({e.Message}); starting with defaults, bad file kept as {aside}");
+        }
+    }
+}

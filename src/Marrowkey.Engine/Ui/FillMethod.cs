@@ -1,0 +1,8 @@
+namespace Marrowkey.Engine.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Marrowkey.Engine.Ui;
+
+public enum FontWeight
+{
+    Regular,
+    Bold,
+}

@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
+}

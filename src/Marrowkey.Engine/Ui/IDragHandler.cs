@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData e);
+}

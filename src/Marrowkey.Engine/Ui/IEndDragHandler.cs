@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData e);
+}

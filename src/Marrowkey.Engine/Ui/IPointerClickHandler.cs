@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

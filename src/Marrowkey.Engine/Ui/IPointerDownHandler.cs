@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

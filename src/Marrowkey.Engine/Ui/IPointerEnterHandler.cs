@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}

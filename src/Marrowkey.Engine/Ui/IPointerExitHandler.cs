@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Marrowkey.Engine.Ui;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

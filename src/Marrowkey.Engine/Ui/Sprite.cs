@@ -1,0 +1,25 @@
+namespace Marrowkey.Engine.Ui;
+
+/// <summary>
+/// A picture by name with its native size in reference-canvas units. The host draws it from its
+/// atlas; the engine only needs the name and size.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, float width, float height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Where the host keeps its texture region; set once by the renderer.</summary>
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}

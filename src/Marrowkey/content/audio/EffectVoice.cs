@@ -1,0 +1,66 @@
+namespace Marrowkey.Content.Audio;
+
+/// <summary>Running state of one <see cref="Effect"/>, processing blocks in place.</summary>
+internal sealed class EffectVoice
+{
+    // Recomputing biquad coefficients every few samples keeps sweeps smooth at a fraction of the cost.
+    private const int SweepStride = 16;
+
+    private readonly Effect _effect;
+    private readonly double _sampleRate;
+    private readonly FeedbackDelay? _delay;
+    private readonly Reverb? _reverb;
+    private Biquad _filter;
+    private CurveCursor _cutoff;
+    private Oscillator _ring;
+    private long _t;
+
+    public EffectVoice(Effect effect, double sampleRate)
+    {
+        _effect = effect;
+        _sampleRate = sampleRate;
+        switch (effect.Kind)
+        {
+            case EffectKind.Filter:
+                _cutoff = new CurveCursor(effect.Cutoff!, sampleRate, 1);
+                break;
+            case EffectKind.Echo:
+                _delay = new FeedbackDelay(effect.Seconds, effect.Feedback, effect.Mix, effect.Damping, sampleRate);
+                break;
+            case EffectKind.Reverb:
+                _reverb = new Reverb(effect.Room, effect.Damping, effect.Mix, sampleRate);
+                break;
+        }
+    }
+
+    public void Process(Span<float> block)
+    {
+        switch (_effect.Kind)
+        {
+            case EffectKind.Filter:
+                for (var i = 0; i < block.Length; i++, _t++)
+                {
+                    var cutoff = _cutoff.Next();
+                    if (_t % SweepStride == 0) _filter.Set(_effect.Filter, cutoff, _effect.Q, _sampleRate);
+                    block[i] = _filter.Process(block[i]);
+                }
+                break;
+            case EffectKind.Drive:
+                var drive = (float)_effect.Amount;
+                var makeUp = 1f / SoftClip.Tanh(drive);
+                for (var i = 0; i < block.Length; i++) block[i] = SoftClip.Tanh(block[i] * drive) * makeUp;
+                break;
+            case EffectKind.Ring:
+                var dt = _effect.Amount / _sampleRate;
+                var wet = (float)_effect.Mix;
+                for (var i = 0; i < block.Length; i++) block[i] *= 1 - wet + wet * _ring.Next(Waveform.Sine, dt, 0.5);
+                break;
+            case EffectKind.Echo:
+                _delay!.Process(block);
+                break;
+            default:
+                _reverb!.Process(block);
+                break;
+        }
+    }
+}
