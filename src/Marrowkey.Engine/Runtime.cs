@@ -65,6 +65,9 @@ public sealed class Runtime
     public PreferenceStore Prefs { get; }
     public IMicrophoneDevice? Microphone { get; set; }
 
+    /// <summary>One-instance components recorded by type; the scene's lifetime (cleared on a scene load).</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
+
     /// <summary>Builders of the game's scenes, by index; <see cref="SceneManager.LoadScene"/> picks one.</summary>
     public IReadOnlyList<Action<Runtime>> Scenes { get; set; } = Array.Empty<Action<Runtime>>();
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -401,6 +404,7 @@ public sealed class Runtime
             RemoveRoot(root);
         }
         FlushDestroys();
+        Singletons.Clear();
         ActiveSceneIndex = index;
         Scenes[index](this);
     }

@@ -13,6 +13,7 @@ internal sealed class EffectVoice
     private Biquad _filter;
     private CurveCursor _cutoff;
     private Oscillator _ring;
+    private readonly bool _sweeping;
     private long _t;
 
     public EffectVoice(Effect effect, double sampleRate)
@@ -23,6 +24,8 @@ internal sealed class EffectVoice
         {
             case EffectKind.Filter:
                 _cutoff = new CurveCursor(effect.Cutoff!, sampleRate, 1);
+                _sweeping = effect.Cutoff!.Times.Length > 1;
+                if (!_sweeping) _filter.Set(effect.Filter, effect.Cutoff.Start, effect.Q, sampleRate);
                 break;
             case EffectKind.Echo:
                 _delay = new FeedbackDelay(effect.Seconds, effect.Feedback, effect.Mix, effect.Damping, sampleRate);
@@ -37,6 +40,9 @@ internal sealed class EffectVoice
     {
         switch (_effect.Kind)
         {
+            case EffectKind.Filter when !_sweeping:
+                for (var i = 0; i < block.Length; i++) block[i] = _filter.Process(block[i]);
+                break;
             case EffectKind.Filter:
                 for (var i = 0; i < block.Length; i++, _t++)
                 {
@@ -53,7 +59,7 @@ internal sealed class EffectVoice
             case EffectKind.Ring:
                 var dt = _effect.Amount / _sampleRate;
                 var wet = (float)_effect.Mix;
-                for (var i = 0; i < block.Length; i++) block[i] *= 1 - wet + wet * _ring.Next(Waveform.Sine, dt, 0.5);
+                for (var i = 0; i < block.Length; i++) block[i] *= 1 - wet + wet * _ring.Sine(dt);
                 break;
             case EffectKind.Echo:
                 _delay!.Process(block);

@@ -20,46 +20,51 @@ internal static class LayerVoice
         var effects = new EffectVoice[layer.Effects.Count];
         for (var e = 0; e < effects.Length; e++) effects[e] = new EffectVoice(layer.Effects[e], sampleRate);
 
-        var vibrato = new Oscillator(0);
-        var vibDt = layer.VibratoHz / sampleRate;
-        var vibDepth = layer.VibratoCents * Math.Log(2) / 1200;
-        var wander = new DeterministicRandom(DeterministicRandom.Derive(seed, -1));
-        var wanderAmount = layer.WanderAmount;
-        var wanderPeriod = wanderAmount > 0 ? Math.Max(1, (int)(sampleRate / layer.WanderHz)) : int.MaxValue;
-        var wanderK = wanderAmount > 0 ? 1 - Math.Exp(-2 * Math.PI * layer.WanderHz / sampleRate) : 0;
-        double wanderTarget = 0, wanderNow = 0;
-
+        var modulation = new PitchModulation(layer, sampleRate, seed);
         var block = scratch.Block;
         var hz = scratch.Hz;
-        var declick = Math.Min(DeclickSamples, Math.Max(1, length / 4));
+        var declickFrom = length - Math.Min(DeclickSamples, Math.Max(1, length / 4));
         var pos = (int)(start % dest.Length);
         for (var done = 0; done < length; done += SynthScratch.BlockSize)
         {
             var n = Math.Min(SynthScratch.BlockSize, length - done);
-            for (var i = 0; i < n; i++)
+            if (modulation.Active)
             {
-                double f = pitch.Next();
-                if (vibDt > 0) f *= 1 + vibDepth * vibrato.Next(Waveform.Sine, vibDt, 0.5);
-                if (wanderAmount > 0)
+                var mod = 1.0;
+                for (var i = 0; i < n; i++)
                 {
-                    if ((done + i) % wanderPeriod == 0) wanderTarget = wander.NextSigned();
-                    wanderNow += (wanderTarget - wanderNow) * wanderK;
-                    f *= 1 + wanderAmount * wanderNow;
+                    if ((i & (PitchModulation.Stride - 1)) == 0) mod = modulation.Next();
+                    hz[i] = (float)(pitch.Next() * mod);
                 }
-                hz[i] = (float)f;
+            }
+            else
+            {
+                for (var i = 0; i < n; i++) hz[i] = pitch.Next();
             }
             var span = block.AsSpan(0, n);
             source.Render(span, hz.AsSpan(0, n));
             envelope.Apply(span);
             foreach (var fx in effects) fx.Process(span);
 
-            for (var i = 0; i < n; i++)
+            // The last few samples ramp to zero so a layer cut at its length never clicks.
+            var plain = Math.Clamp(declickFrom - done, 0, n);
+            var i0 = 0;
+            while (i0 < n)
             {
-                var g = gain;
-                var left = length - (done + i);
-                if (left <= declick) g *= (float)(left - 1) / declick;
-                dest[pos] += span[i] * g;
-                if (++pos == dest.Length) pos = 0;
+                var run = Math.Min(i0 < plain ? plain - i0 : n - i0, dest.Length - pos);
+                if (i0 < plain)
+                {
+                    for (var i = 0; i < run; i++) dest[pos + i] += span[i0 + i] * gain;
+                }
+                else
+                {
+                    var left = length - done - i0;
+                    var span0 = length - declickFrom;
+                    for (var i = 0; i < run; i++) dest[pos + i] += span[i0 + i] * gain * ((float)(left - i - 1) / span0);
+                }
+                i0 += run;
+                pos += run;
+                if (pos == dest.Length) pos = 0;
             }
         }
     }

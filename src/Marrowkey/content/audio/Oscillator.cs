@@ -2,7 +2,8 @@ namespace Marrowkey.Content.Audio;
 
 /// <summary>
 /// Phase-accumulating oscillator. Saw and pulse use polyBLEP corrections so bright notes don't alias into
-/// the inharmonic fizz that makes naive synth tones sound like test signals.
+/// the inharmonic fizz that makes naive synth tones sound like test signals. Callers pick the shape once per
+/// block, so each method is a tight per-sample step.
 /// </summary>
 internal struct Oscillator
 {
@@ -10,38 +11,45 @@ internal struct Oscillator
 
     public Oscillator(double phase) => _phase = phase - Math.Floor(phase);
 
+    /// <summary>Current phase in [0, 1), for callers (FM) that shape the wave themselves.</summary>
+    public readonly double Phase => _phase;
+
     /// <param name="dt">Frequency divided by sample rate.</param>
-    /// <param name="width">Pulse duty cycle, used by <see cref="Waveform.Square"/>.</param>
-    public float Next(Waveform shape, double dt, double width)
+    public float Sine(double dt)
+    {
+        var v = FastSine.Of(_phase);
+        Advance(dt);
+        return v;
+    }
+
+    public float Saw(double dt)
     {
         var p = _phase;
-        double v;
-        switch (shape)
-        {
-            case Waveform.Sine:
-                v = Math.Sin(2 * Math.PI * p);
-                break;
-            case Waveform.Saw:
-                v = 2 * p - 1 - Blep(p, dt);
-                break;
-            case Waveform.Square:
-                v = p < width ? 1 : -1;
-                v += Blep(p, dt);
-                var q = p - width;
-                if (q < 0) q += 1;
-                v -= Blep(q, dt);
-                v -= 2 * width - 1; // keep narrow pulses centred on zero
-                break;
-            default:
-                v = 4 * Math.Abs(p - 0.5) - 1;
-                break;
-        }
+        var v = 2 * p - 1 - Blep(p, dt);
         Advance(dt);
         return (float)v;
     }
 
-    /// <summary>Current phase in [0, 1), for callers (FM) that shape the wave themselves.</summary>
-    public readonly double Phase => _phase;
+    /// <param name="width">Duty cycle in (0, 1).</param>
+    public float Pulse(double dt, double width)
+    {
+        var p = _phase;
+        double v = p < width ? 1 : -1;
+        v += Blep(p, dt);
+        var q = p - width;
+        if (q < 0) q += 1;
+        v -= Blep(q, dt);
+        v -= 2 * width - 1; // keep narrow pulses centred on zero
+        Advance(dt);
+        return (float)v;
+    }
+
+    public float Triangle(double dt)
+    {
+        var v = 4 * Math.Abs(_phase - 0.5) - 1;
+        Advance(dt);
+        return (float)v;
+    }
 
     public void Advance(double dt)
     {
@@ -52,7 +60,6 @@ internal struct Oscillator
 
     private static double Blep(double t, double dt)
     {
-        if (dt <= 0) return 0;
         if (t < dt)
         {
             t /= dt;

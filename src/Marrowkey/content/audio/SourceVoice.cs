@@ -35,9 +35,22 @@ internal sealed class SourceVoice
         switch (_source.Kind)
         {
             case SourceKind.Oscillator:
-                var shape = _source.Shape;
-                var width = _source.PulseWidth;
-                for (var i = 0; i < output.Length; i++) output[i] = _osc.Next(shape, hz[i] * inv, width);
+                switch (_source.Shape)
+                {
+                    case Waveform.Sine:
+                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Sine(hz[i] * inv);
+                        break;
+                    case Waveform.Saw:
+                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Saw(hz[i] * inv);
+                        break;
+                    case Waveform.Square:
+                        var width = _source.PulseWidth;
+                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Pulse(hz[i] * inv, width);
+                        break;
+                    default:
+                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Triangle(hz[i] * inv);
+                        break;
+                }
                 break;
             case SourceKind.Noise:
                 for (var i = 0; i < output.Length; i++) output[i] = _noise.Next();
@@ -47,8 +60,8 @@ internal sealed class SourceVoice
                 for (var i = 0; i < output.Length; i++)
                 {
                     var dt = hz[i] * inv;
-                    var m = _mod.Next(Waveform.Sine, dt * ratio, 0.5) * _index.Next();
-                    output[i] = (float)Math.Sin(2 * Math.PI * _osc.Phase + m);
+                    var m = _mod.Sine(dt * ratio) * _index.Next();
+                    output[i] = FastSine.Of(_osc.Phase + m * (1 / (2 * Math.PI)));
                     _osc.Advance(dt);
                 }
                 break;

@@ -1,0 +1,56 @@
+using Marrowkey.Engine.Ui;
+
+namespace Marrowkey.Engine.Content;
+
+/// <summary>
+/// Every picture of the game by name: the SVG files under the art folder, named by their path without
+/// the extension ("lobby/door"). Only sizes are read here; a host rasterises the files for drawing.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<(string name, string path)> _files = new();
+
+    public static SpriteLibrary Load(string artRoot)
+    {
+        var lib = new SpriteLibrary();
+        if (!Directory.Exists(artRoot))
+        {
+            Log.Error($"art folder missing: {artRoot}");
+            return lib;
+        }
+        foreach (string file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string name = Path.ChangeExtension(Path.GetRelativePath(artRoot, file), null).Replace('\\', '/');
+            float w = 64, h = 64;
+            try
+            {
+                if (!SvgSize.TryRead(File.ReadAllText(file), out w, out h)) Log.Warn($"no size in {file}; using 64 x 64");
+            }
+            catch (IOException e)
+            {
+                Log.Error($"cannot read {file}", e);
+            }
+            lib._sprites[name] = new Sprite(name, w, h);
+            lib._files.Add((name, file));
+        }
+        return lib;
+    }
+
+    /// <summary>The SVG files, for a host to rasterise.</summary>
+    public IReadOnlyList<(string name, string path)> Files => _files;
+
+    public IEnumerable<Sprite> All => _sprites.Values;
+
+    /// <summary>The picture of that name; a missing one is logged and drawn as a placeholder.</summary>
+    public Sprite Get(string name)
+    {
+        if (_sprites.TryGetValue(name, out Sprite? s)) return s;
+        Log.Error($"missing picture '{name}'");
+        s = new Sprite(name, 64, 64);
+        _sprites[name] = s;
+        return s;
+    }
+
+    public bool Has(string name) => _sprites.ContainsKey(name);
+}

@@ -1,0 +1,13 @@
+global using System.Numerics;
+global using System.Collections;
+global using Marrowkey.Engine;
+global using Marrowkey.Engine.Scene;
+global using Marrowkey.Engine.Ui;
+global using Marrowkey.Engine.Coroutines;
+global using Marrowkey.Engine.Audio;
+global using Marrowkey.Engine.InputSystem;
+global using Marrowkey.Engine.Timing;
+global using Marrowkey.Engine.Storage;
+global using Marrowkey.Engine.Animation;
+global using Marrowkey.Engine.Physics2D;
+global using Marrowkey.Core;

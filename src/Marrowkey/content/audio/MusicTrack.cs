@@ -1,0 +1,20 @@
+namespace Marrowkey.Content.Audio;
+
+/// <summary>An instrument playing a note pattern; a pattern shorter than the loop repeats to fill it.</summary>
+public sealed class MusicTrack
+{
+    public MusicTrack(Instrument instrument, string notes, double gain = 1)
+    {
+        ArgumentNullException.ThrowIfNull(instrument);
+        Instrument = instrument;
+        Notes = NoteSequence.Parse(notes, out var beats);
+        if (!(beats > 0)) throw new ArgumentException("A track needs at least one note or rest.", nameof(notes));
+        PatternBeats = beats;
+        Gain = gain;
+    }
+
+    public Instrument Instrument { get; }
+    public IReadOnlyList<Note> Notes { get; }
+    public double PatternBeats { get; }
+    public double Gain { get; }
+}

@@ -1,0 +1,7 @@
+namespace Marrowkey.Platform;
+
+/// <summary>The device's vibration motor.</summary>
+public interface IVibration
+{
+    void Vibrate();
+}

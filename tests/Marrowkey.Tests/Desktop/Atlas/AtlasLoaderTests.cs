@@ -1,0 +1,128 @@
+using Marrowkey.Desktop.Rendering.Atlas;
+using Xunit;
+
+namespace Marrowkey.Tests.Desktop.Atlas;
+
+public sealed class AtlasLoaderTests : IDisposable
+{
+    private const string Good = "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20'><rect width='40' height='20' fill='#2060a0'/></svg>";
+    private const string Other = "<svg xmlns='http://www.w3.org/2000/svg' width='30' height='30'><circle cx='15' cy='15' r='15' fill='#c9a14a'/></svg>";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowkey-atlas-" + Guid.NewGuid().ToString("N"));
+    private readonly string _cache;
+    private readonly List<string> _log = [];
+
+    public AtlasLoaderTests()
+    {
+        _cache = Path.Combine(_dir, "cache");
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(null, 64, 64)] // file missing
+    [InlineData("this is not xml", 64, 64)]
+    [InlineData("<html><body/></html>", 64, 64)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='50' height='30'><rect width='10'", 50, 30)] // truncated, size still readable
+    public void BrokenArtBecomesAPlaceholderAndALogLine(string? content, int width, int height)
+    {
+        string path = Path.Combine(_dir, "broken.svg");
+        if (content is not null)
+            File.WriteAllText(path, content);
+
+        var atlas = AtlasLoader.Load([("good", Write("good.svg", Good)), ("room/broken", path)], 2f, _cache, _log.Add);
+
+        var region = atlas.Regions["room/broken"];
+        Assert.Equal((width * 2, height * 2), (region.Width, region.Height));
+        var firstRow = Enumerable.Range(0, region.Width).Select(x => Pixel(atlas, region, x, 0)).ToHashSet();
+        Assert.Contains((255, 0, 255, 255), firstRow); // magenta checker
+        Assert.Equal((80, 40), (atlas.Regions["good"].Width, atlas.Regions["good"].Height));
+        Assert.Contains(_log, line => line.Contains("room/broken"));
+        // Broken art is not cached, so the complaint repeats until the file is fixed.
+        Assert.False(Directory.Exists(_cache) && Directory.EnumerateFiles(_cache).Any());
+    }
+
+    [Fact]
+    public void CacheRoundTripsAndFollowsContentChanges()
+    {
+        var art = new List<(string, string)> { ("a", Write("a.svg", Good)), ("b", Write("b.svg", Other)) };
+
+        var cold = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+        var warm = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+
+        Assert.Contains("from cache", _log[^1]);
+        AssertSameAtlas(cold, warm);
+        Assert.Empty(Directory.GetFiles(_cache, "*.tmp"));
+
+        // Same files at another scale, or edited art, must not come from the old entry.
+        var other = AtlasLoader.Load(art, 2f, _cache, _log.Add);
+        Assert.DoesNotContain("from cache", _log[^1]);
+        Assert.Equal(60, other.Regions["b"].Width);
+        File.WriteAllText(art[1].Item2, Good);
+        var edited = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+        Assert.DoesNotContain("from cache", _log[^1]);
+        Assert.Equal(60, edited.Regions["b"].Width);
+    }
+
+    [Theory]
+    [InlineData("flip")]
+    [InlineData("truncate")]
+    [InlineData("empty")]
+    public void DamagedCacheEntryIsRebuilt(string damage)
+    {
+        var art = new List<(string, string)> { ("a", Write("a.svg", Good)), ("b", Write("b.svg", Other)) };
+        var fresh = AtlasLoader.Load(art, 1f, _cache, _log.Add);
+        string entry = Assert.Single(Directory.GetFiles(_cache, "atlas-*.bin"));
+        byte[] bytes = File.ReadAllBytes(entry);
+        switch (damage)
+        {
+            case "flip": bytes[bytes.Length / 2] ^= 0x5A; break;
+            case "truncate": bytes = bytes[..(bytes.Length - 40)]; break;
+            case "empty": bytes = []; break;
+        }
+        File.WriteAllBytes(entry, bytes);
+
+        var rebuilt = AtlasLoader.Load(art, 1f, _cache, _log.Add);
+
+        Assert.Contains(_log, line => line.Contains("damaged"));
+        AssertSameAtlas(fresh, rebuilt);
+        AtlasLoader.Load(art, 1f, _cache, _log.Add);
+        Assert.Contains("from cache", _log[^1]);
+    }
+
+    [Fact]
+    public void UnwritableCacheFolderOnlyCostsALogLine()
+    {
+        string blocker = Write("not-a-folder", "x");
+        var atlas = AtlasLoader.Load([("a", Write("a.svg", Good))], 1f, blocker, _log.Add);
+        Assert.Equal(40, atlas.Regions["a"].Width);
+        Assert.Contains(_log, line => line.Contains("cannot write"));
+    }
+
+    private string Write(string name, string content)
+    {
+        string path = Path.Combine(_dir, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    private static (int, int, int, int) Pixel(AtlasSet atlas, AtlasRegion region, int x, int y)
+    {
+        var page = atlas.Pages[region.Page];
+        int i = ((region.Y + y) * page.Width + region.X + x) * 4;
+        return (page.Rgba[i], page.Rgba[i + 1], page.Rgba[i + 2], page.Rgba[i + 3]);
+    }
+
+    private static void AssertSameAtlas(AtlasSet expected, AtlasSet actual)
+    {
+        Assert.Equal(expected.Scale, actual.Scale);
+        Assert.Equal(expected.Regions.OrderBy(r => r.Key), actual.Regions.OrderBy(r => r.Key));
+        Assert.Equal(expected.Pages.Count, actual.Pages.Count);
+        for (int i = 0; i < expected.Pages.Count; i++)
+        {
+            Assert.Equal((expected.Pages[i].Width, expected.Pages[i].Height), (actual.Pages[i].Width, actual.Pages[i].Height));
+            Assert.Equal(expected.Pages[i].Rgba, actual.Pages[i].Rgba);
+        }
+    }
+}
