@@ -8,7 +8,7 @@ namespace Marrowkey.Core;
 /// the first one created, or else the one found in the scene, or else a new object named after the
 /// type. A second manager of the same type is neither recorded nor removed.
 /// </summary>
-public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     public static T Instance
     {
