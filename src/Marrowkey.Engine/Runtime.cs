@@ -65,6 +65,9 @@ public sealed class Runtime
     public PreferenceStore Prefs { get; }
     public IMicrophoneDevice? Microphone { get; set; }
 
+    /// <summary>Long-lived objects of the game by type (its content libraries); they survive scene loads.</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
     /// <summary>One-instance components recorded by type; the scene's lifetime (cleared on a scene load).</summary>
     public Dictionary<Type, object> Singletons { get; } = new();
 

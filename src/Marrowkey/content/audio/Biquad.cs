@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Second-order filter (RBJ cookbook coefficients, transposed direct form II, double state).</summary>
@@ -40,6 +42,7 @@ internal struct Biquad
         _a2 = (1 - alpha) / a0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         var y = _b0 * x + _z1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal struct CurveCursor
         Enter(0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         var v = _value;
@@ -37,6 +40,7 @@ internal struct CurveCursor
         return (float)v;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Enter(int segment)
     {
         var times = _curve.Times;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Running state of one <see cref="Effect"/>, processing blocks in place.</summary>
@@ -36,12 +38,15 @@ internal sealed class EffectVoice
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> block)
     {
         switch (_effect.Kind)
         {
             case EffectKind.Filter when !_sweeping:
-                for (var i = 0; i < block.Length; i++) block[i] = _filter.Process(block[i]);
+                var filter = _filter; // a local copy stays in registers across the loop
+                for (var i = 0; i < block.Length; i++) block[i] = filter.Process(block[i]);
+                _filter = filter;
                 break;
             case EffectKind.Filter:
                 for (var i = 0; i < block.Length; i++, _t++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
@@ -34,6 +36,30 @@ internal struct EnvelopeCursor
         _releaseFrom = _gate == 0 ? 0 : PreGate(_gate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Sample from which the envelope stays below -96 dB, or <see cref="long.MaxValue"/>; rendering stops
+    /// there, which matters for percussive notes whose voices are far longer than their sound.
+    /// </summary>
+    public static long SilentFrom(Envelope env, double sampleRate, long gate)
+    {
+        var attack = (long)Math.Round(env.Attack * sampleRate);
+        switch (env.Kind)
+        {
+            case EnvelopeKind.Decay:
+                return attack + (long)Math.Ceiling(env.Decay * sampleRate * Math.Log(Math.Pow(10, 96 / 20.0)));
+            case EnvelopeKind.Shape:
+                var values = env.Shape!.Values;
+                if (values[^1] != 0) return long.MaxValue;
+                var k = values.Length - 1;
+                while (k > 0 && values[k - 1] == 0) k--;
+                return (long)Math.Ceiling(env.Shape.Times[k] * sampleRate);
+            default:
+                var end = Math.Max(0, gate) + Math.Max(1, (long)Math.Round(env.Release * sampleRate));
+                return env.Sustain == 0 ? Math.Min(end, attack + (long)Math.Round(env.Decay * sampleRate)) : end;
+        }
+    }
+
     public void Apply(Span<float> block)
     {
         switch (_env.Kind)
@@ -50,6 +76,7 @@ internal struct EnvelopeCursor
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyDecay(Span<float> block)
     {
         var i = 0;
@@ -65,6 +92,7 @@ internal struct EnvelopeCursor
         _level = level;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyAdsr(Span<float> block)
     {
         var i = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Echo: a delay line fed back through a one-pole low-pass, so each repeat is darker, like a real room.</summary>
@@ -18,6 +20,7 @@ internal sealed class FeedbackDelay
         _damp = (float)Math.Clamp(damping, 0, 0.99);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> block)
     {
         var line = _line;

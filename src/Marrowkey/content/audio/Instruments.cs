@@ -6,9 +6,7 @@ public static class Instruments
     /// <summary>Three slightly detuned saws and a sub-octave triangle under a low-pass: a slow, warm bed.</summary>
     public static Instrument SoftPad(double cutoffHz = 1100, double attack = 0.9) => new("soft_pad", release: 2.0)
     {
-        SoundLayer.Saw(1).Vibrato(0.21, 5).Adsr(attack, 0.8, 0.75, 2.0).LowPass(cutoffHz, 0.6).Gain(0.3),
-        SoundLayer.Saw(1.0041).Vibrato(0.17, 6).Adsr(attack, 0.8, 0.75, 2.0).LowPass(cutoffHz, 0.6).Gain(0.3),
-        SoundLayer.Saw(0.9962).Vibrato(0.26, 5).Adsr(attack, 0.8, 0.75, 2.0).LowPass(cutoffHz * 0.8, 0.6).Gain(0.3),
+        SoundLayer.Saw(1).Unison(3, 16).Vibrato(0.21, 5).Adsr(attack, 0.8, 0.75, 2.0).LowPass(cutoffHz, 0.6).Gain(0.55),
         SoundLayer.Triangle(0.5).Adsr(attack * 1.3, 0.8, 0.8, 2.0).Gain(0.35),
     };
 
@@ -21,18 +19,16 @@ public static class Instruments
     /// <summary>Celesta-like FM bell: bright strike mellowing as the index falls, with an octave shimmer.</summary>
     public static Instrument Bell(double ring = 1.4) => new("bell", release: ring * 2.5)
     {
-        SoundLayer.Fm(1, 3.5, Curve.Exp(2.4, 0.25, ring)).Decay(ring * 0.7, 0.002).Gain(0.6),
+        SoundLayer.Fm(1, 3.5, Curve.Exp(2.4, 0.25, ring)).Decay(ring * 0.7, 0.002).Gain(0.75),
         SoundLayer.Fm(2, 1.0, Curve.Exp(1.2, 0.1, ring * 0.5)).Decay(ring * 0.3, 0.002).Gain(0.22),
-        SoundLayer.Sine(1).Decay(ring, 0.004).Gain(0.35),
     };
 
-    /// <summary>Low sustained drone: two beating saws and a sub sine through a slowly breathing low-pass.</summary>
+    /// <summary>Low sustained drone: beating saws and a sub sine through a slowly breathing low-pass.</summary>
     public static Instrument Drone(double cutoffHz = 320) => new("drone", release: 2.5)
     {
-        SoundLayer.Saw(1).Vibrato(0.11, 7).Adsr(2.0, 1.0, 0.85, 2.5)
+        SoundLayer.Saw(1).Unison(2, 5).Vibrato(0.11, 7).Adsr(2.0, 1.0, 0.85, 2.5)
             .Filter(FilterKind.LowPass, Curve.Through((0, cutoffHz * 0.6), (3, cutoffHz * 1.5), (7, cutoffHz * 0.8), (12, cutoffHz * 1.2)), 1.4)
             .Gain(0.45),
-        SoundLayer.Saw(1.0028).Adsr(2.5, 1.0, 0.85, 2.5).LowPass(cutoffHz, 1.0).Gain(0.35),
         SoundLayer.Sine(0.5).Adsr(1.5, 1.0, 0.9, 2.5).Gain(0.5),
     };
 

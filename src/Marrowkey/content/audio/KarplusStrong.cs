@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
@@ -52,6 +54,7 @@ internal struct KarplusStrong
         for (var i = 0; i < _length; i++) line[i] /= peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         var x = _line[_pos];

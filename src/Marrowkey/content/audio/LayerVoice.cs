@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Renders one layer, block by block, adding it into a (possibly circular) output buffer.</summary>
@@ -10,9 +12,11 @@ internal static class LayerVoice
     /// <param name="length">Samples to render.</param>
     /// <param name="gate">Samples until the envelope's gate closes.</param>
     /// <param name="pitchScale">Multiplier on the layer's pitch curve (1 for effects, the note's Hz in music).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(SoundLayer layer, float[] dest, long start, int length, long gate, double pitchScale,
         float gain, ulong seed, double sampleRate, SynthScratch scratch)
     {
+        if (!HasTail(layer)) length = (int)Math.Min(length, EnvelopeCursor.SilentFrom(layer.Envelope, sampleRate, gate));
         if (length <= 0 || gain == 0) return;
         var pitch = new CurveCursor(layer.Pitch, sampleRate, pitchScale);
         var source = new SourceVoice(layer.Source, sampleRate, layer.Pitch.Start * pitchScale, seed, scratch);
@@ -67,5 +71,13 @@ internal static class LayerVoice
                 if (pos == dest.Length) pos = 0;
             }
         }
+    }
+
+    /// <summary>Echo and reverb keep sounding after the envelope falls silent, so those layers run to the end.</summary>
+    private static bool HasTail(SoundLayer layer)
+    {
+        foreach (var fx in layer.Effects)
+            if (fx.Kind is EffectKind.Echo or EffectKind.Reverb) return true;
+        return false;
     }
 }

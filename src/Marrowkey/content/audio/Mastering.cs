@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Final clean-up shared by effects and music: DC removal, fades and peak normalisation.</summary>
@@ -9,6 +11,7 @@ internal static class Mastering
     }
 
     /// <summary>One-pole high-pass near 20 Hz: drops offsets left by brown noise or asymmetric clipping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlockDc(Span<float> samples, double sampleRate)
     {
         var r = 1 - 2 * Math.PI * 20 / sampleRate;
@@ -23,6 +26,7 @@ internal static class Mastering
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveMean(Span<float> samples)
     {
         double sum = 0;
@@ -41,6 +45,7 @@ internal static class Mastering
     }
 
     /// <summary>Scales to the target peak; a silent render stays silent rather than becoming NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalise(Span<float> samples, double peakDb)
     {
         var peak = 0f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Seeded white, pink (Kellet's filter) or brown (leaky integrator) noise, all roughly unit peak.</summary>
@@ -14,6 +16,7 @@ internal struct NoiseGenerator
         _b0 = _b1 = _b2 = _b3 = _b4 = _b5 = _b6 = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         var w = _rng.NextSigned();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
@@ -15,6 +17,7 @@ internal struct Oscillator
     public readonly double Phase => _phase;
 
     /// <param name="dt">Frequency divided by sample rate.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Sine(double dt)
     {
         var v = FastSine.Of(_phase);
@@ -22,6 +25,7 @@ internal struct Oscillator
         return v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Saw(double dt)
     {
         var p = _phase;
@@ -31,6 +35,7 @@ internal struct Oscillator
     }
 
     /// <param name="width">Duty cycle in (0, 1).</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Pulse(double dt, double width)
     {
         var p = _phase;
@@ -44,6 +49,7 @@ internal struct Oscillator
         return (float)v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Triangle(double dt)
     {
         var v = 4 * Math.Abs(_phase - 0.5) - 1;
@@ -51,6 +57,7 @@ internal struct Oscillator
         return (float)v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Advance(double dt)
     {
         var p = _phase + dt;
@@ -58,6 +65,7 @@ internal struct Oscillator
         _phase = p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Blep(double t, double dt)
     {
         if (t < dt)

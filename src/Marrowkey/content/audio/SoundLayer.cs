@@ -18,7 +18,7 @@ public sealed class SoundLayer
         Pitch = pitch;
     }
 
-    public Source Source { get; }
+    public Source Source { get; private set; }
     public Curve Pitch { get; private set; }
     public double VibratoHz { get; private set; }
     public double VibratoCents { get; private set; }
@@ -45,6 +45,14 @@ public sealed class SoundLayer
     /// <summary>FM whose brightness changes over time, e.g. a bell's index falling from 4 to 0.5.</summary>
     public static SoundLayer Fm(double hz, double ratio, Curve index) => new(Source.Fm(ratio, index), Curve.Constant(hz));
     public static SoundLayer Pluck(double hz, double brightness = 0.5, double sustain = 1.5) => new(Source.Pluck(brightness, sustain), Curve.Constant(hz));
+
+    /// <summary>Sums several copies of the oscillator spread over <paramref name="cents"/>: thick pads in one layer.</summary>
+    public SoundLayer Unison(int voices, double cents)
+    {
+        if (Source.Kind != SourceKind.Oscillator) throw new InvalidOperationException("Only oscillator layers have unison voices.");
+        Source = Source.Oscillator(Source.Shape, Source.PulseWidth, voices, cents);
+        return this;
+    }
 
     /// <summary>Exponential pitch sweep from the current start pitch.</summary>
     public SoundLayer Glide(double toHz, double seconds) => PitchCurve(Curve.Exp(Pitch.Start, toHz, seconds));

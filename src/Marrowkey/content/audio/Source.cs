@@ -19,10 +19,19 @@ public sealed class Source
     /// <summary>Pluck: seconds for the string to fall by 60 dB.</summary>
     public double Sustain { get; private init; } = 1;
 
-    public static Source Oscillator(Waveform shape, double pulseWidth = 0.5)
+    /// <summary>Number of detuned copies an oscillator sums (1 = a single oscillator).</summary>
+    public int Unison { get; private init; } = 1;
+    /// <summary>Spread of the unison copies in cents, outermost to outermost.</summary>
+    public double DetuneCents { get; private init; }
+
+    public const int MaxUnison = 8;
+
+    /// <param name="unison">Detuned copies summed in one pass: a chorus/supersaw far cheaper than separate layers.</param>
+    public static Source Oscillator(Waveform shape, double pulseWidth = 0.5, int unison = 1, double detuneCents = 0)
     {
         if (pulseWidth is <= 0 or >= 1) throw new ArgumentOutOfRangeException(nameof(pulseWidth));
-        return new(SourceKind.Oscillator) { Shape = shape, PulseWidth = pulseWidth };
+        if (unison is < 1 or > MaxUnison) throw new ArgumentOutOfRangeException(nameof(unison));
+        return new(SourceKind.Oscillator) { Shape = shape, PulseWidth = pulseWidth, Unison = unison, DetuneCents = detuneCents };
     }
 
     public static Source Noise(NoiseColor color) => new(SourceKind.Noise) { Color = color };

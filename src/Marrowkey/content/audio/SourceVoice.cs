@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Content.Audio;
 
 /// <summary>Running state of one <see cref="Source"/>; renders a block given per-sample frequencies in Hz.</summary>
@@ -10,6 +12,8 @@ internal sealed class SourceVoice
     private NoiseGenerator _noise;
     private KarplusStrong _string;
     private CurveCursor _index;
+    private readonly Oscillator[]? _unison;
+    private readonly double[]? _detune;
 
     public SourceVoice(Source source, double sampleRate, double startHz, ulong seed, SynthScratch scratch)
     {
@@ -17,6 +21,18 @@ internal sealed class SourceVoice
         _invRate = 1 / sampleRate;
         switch (source.Kind)
         {
+            case SourceKind.Oscillator when source.Unison > 1:
+                // Random start phases keep the copies from attacking in phase, which sounds like one loud oscillator.
+                var rng = new DeterministicRandom(seed);
+                _unison = new Oscillator[source.Unison];
+                _detune = new double[source.Unison];
+                for (var v = 0; v < _unison.Length; v++)
+                {
+                    _unison[v] = new Oscillator(rng.NextSigned() * 0.5 + 0.5);
+                    var cents = source.DetuneCents * ((double)v / (_unison.Length - 1) - 0.5);
+                    _detune[v] = Math.Pow(2, cents / 1200);
+                }
+                break;
             case SourceKind.Noise:
                 _noise = new NoiseGenerator(source.Color, seed);
                 break;
@@ -29,45 +45,94 @@ internal sealed class SourceVoice
         }
     }
 
+    // State structs are copied to locals around each loop so the JIT keeps them in registers instead of
+    // storing through the heap object on every sample.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> output, ReadOnlySpan<float> hz)
     {
         var inv = _invRate;
+        hz = hz[..output.Length];
         switch (_source.Kind)
         {
+            case SourceKind.Oscillator when _unison is not null:
+                RenderUnison(output, hz);
+                break;
             case SourceKind.Oscillator:
+                var osc = _osc;
                 switch (_source.Shape)
                 {
                     case Waveform.Sine:
-                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Sine(hz[i] * inv);
+                        for (var i = 0; i < output.Length; i++) output[i] = osc.Sine(hz[i] * inv);
                         break;
                     case Waveform.Saw:
-                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Saw(hz[i] * inv);
+                        for (var i = 0; i < output.Length; i++) output[i] = osc.Saw(hz[i] * inv);
                         break;
                     case Waveform.Square:
                         var width = _source.PulseWidth;
-                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Pulse(hz[i] * inv, width);
+                        for (var i = 0; i < output.Length; i++) output[i] = osc.Pulse(hz[i] * inv, width);
                         break;
                     default:
-                        for (var i = 0; i < output.Length; i++) output[i] = _osc.Triangle(hz[i] * inv);
+                        for (var i = 0; i < output.Length; i++) output[i] = osc.Triangle(hz[i] * inv);
                         break;
                 }
+                _osc = osc;
                 break;
             case SourceKind.Noise:
-                for (var i = 0; i < output.Length; i++) output[i] = _noise.Next();
+                var noise = _noise;
+                for (var i = 0; i < output.Length; i++) output[i] = noise.Next();
+                _noise = noise;
                 break;
             case SourceKind.Fm:
                 var ratio = _source.Ratio;
+                var carrier = _osc;
+                var mod = _mod;
+                var index = _index;
                 for (var i = 0; i < output.Length; i++)
                 {
                     var dt = hz[i] * inv;
-                    var m = _mod.Sine(dt * ratio) * _index.Next();
-                    output[i] = FastSine.Of(_osc.Phase + m * (1 / (2 * Math.PI)));
-                    _osc.Advance(dt);
+                    var m = mod.Sine(dt * ratio) * index.Next();
+                    output[i] = FastSine.Of(carrier.Phase + m * (1 / (2 * Math.PI)));
+                    carrier.Advance(dt);
                 }
+                _osc = carrier;
+                _mod = mod;
+                _index = index;
                 break;
             default:
-                for (var i = 0; i < output.Length; i++) output[i] = _string.Next();
+                var line = _string;
+                for (var i = 0; i < output.Length; i++) output[i] = line.Next();
+                _string = line;
                 break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderUnison(Span<float> output, ReadOnlySpan<float> hz)
+    {
+        output.Clear();
+        var shape = _source.Shape;
+        var width = _source.PulseWidth;
+        var gain = 1f / MathF.Sqrt(_unison!.Length); // copies add incoherently
+        for (var v = 0; v < _unison.Length; v++)
+        {
+            var osc = _unison[v];
+            var scale = _detune![v] * _invRate;
+            switch (shape)
+            {
+                case Waveform.Sine:
+                    for (var i = 0; i < output.Length; i++) output[i] += osc.Sine(hz[i] * scale) * gain;
+                    break;
+                case Waveform.Saw:
+                    for (var i = 0; i < output.Length; i++) output[i] += osc.Saw(hz[i] * scale) * gain;
+                    break;
+                case Waveform.Square:
+                    for (var i = 0; i < output.Length; i++) output[i] += osc.Pulse(hz[i] * scale, width) * gain;
+                    break;
+                default:
+                    for (var i = 0; i < output.Length; i++) output[i] += osc.Triangle(hz[i] * scale) * gain;
+                    break;
+            }
+            _unison[v] = osc;
         }
     }
 }

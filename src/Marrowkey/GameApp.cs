@@ -1,0 +1,59 @@
+using Marrowkey.Content.Audio;
+using Marrowkey.Content.Scenes;
+using Marrowkey.Data;
+using Marrowkey.Engine.Content;
+using Marrowkey.Platform;
+
+namespace Marrowkey;
+
+/// <summary>
+/// The game as a host starts it: its content libraries (pictures, sounds, texts, configuration), the
+/// device services, and the scenes it loads.
+/// </summary>
+public sealed class GameApp
+{
+    private GameApp(Runtime runtime, GamePlatform platform, GameStartOptions options)
+    {
+        Runtime = runtime;
+        Platform = platform;
+        AssetsRoot = options.AssetsRoot;
+        Config = GameConfig.Load(
+            Path.Combine(options.AssetsRoot, "config", "game.json"),
+            Path.Combine(runtime.DataDirectory, "config.json"),
+            options.ConfigOverrides);
+        Language forced = DeviceLanguage.FromCode(options.LanguageCode) ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
+        Language = forced;
+        Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
+        Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "Interface.json"), Language);
+        Clips = ClipLibrary.Render(UiSounds.Effects(), UiSounds.Music(), options.BackgroundMusic);
+    }
+
+    /// <summary>Builds the game's content and loads its first scene.</summary>
+    public static GameApp Start(Runtime runtime, GamePlatform platform, GameStartOptions options)
+    {
+        var app = new GameApp(runtime, platform, options);
+        runtime.Services[typeof(GameApp)] = app;
+        runtime.Scenes = new Action<Runtime>[]
+        {
+            _ => LobbySceneBuilder.Build(app),
+        };
+        runtime.LoadSceneNow(0);
+        return app;
+    }
+
+    /// <summary>The game of the current runtime.</summary>
+    public static GameApp Current => (GameApp)Runtime.Current.Services[typeof(GameApp)];
+
+    public Runtime Runtime { get; }
+    public GamePlatform Platform { get; }
+    public string AssetsRoot { get; }
+    public GameConfig Config { get; }
+    public Language Language { get; }
+    public string HanRegion => DeviceLanguage.HanRegion(Language);
+    public SpriteLibrary Sprites { get; }
+    public InterfaceText Texts { get; }
+    public ClipLibrary Clips { get; }
+
+    /// <summary>The highest room index reached so far (0 until the corridor exists).</summary>
+    public int HighestRoom => 0;
+}

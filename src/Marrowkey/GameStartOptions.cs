@@ -1,0 +1,17 @@
+namespace Marrowkey;
+
+/// <summary>How a host starts the game.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>The folder holding art/, fonts/, text/ and config/.</summary>
+    public required string AssetsRoot { get; init; }
+
+    /// <summary>An interface language forced from the command line (a member name of Language).</summary>
+    public string? LanguageCode { get; init; }
+
+    /// <summary>Configuration values that override the files (from the command line).</summary>
+    public IReadOnlyDictionary<string, string>? ConfigOverrides { get; init; }
+
+    /// <summary>Render the music loops on a worker thread (hosts); tests render everything at once.</summary>
+    public bool BackgroundMusic { get; init; } = true;
+}

@@ -1,0 +1,26 @@
+namespace Marrowkey.Ui;
+
+/// <summary>
+/// Makes a button feel pressed: it sinks a little and shows its pressed picture while the finger is on it.
+/// </summary>
+public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+{
+    public Sprite? normalSprite;
+    public Sprite? pressedSprite;
+    public float pressedScale = 0.94f;
+
+    private Image? _image;
+
+    protected override void Awake() => _image = GetComponent<Image>();
+
+    public void OnPointerDown(PointerEventData e) => Show(true);
+    public void OnPointerUp(PointerEventData e) => Show(false);
+    public void OnPointerExit(PointerEventData e) => Show(false);
+    protected override void OnDisable() => Show(false);
+
+    private void Show(bool pressed)
+    {
+        transform.localScale = pressed ? new Vector3(pressedScale, pressedScale, 1) : Vector3.One;
+        if (_image != null && normalSprite != null) _image.sprite = pressed && pressedSprite != null ? pressedSprite : normalSprite;
+    }
+}
