@@ -3,6 +3,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using SkiaSharp;
+using Svg.Skia;
 
 namespace Marrowkey.Desktop.Rendering.Atlas;
 
@@ -34,7 +36,7 @@ public sealed class ArtCache
 
     /// <summary>
     /// A key over everything that shapes the pages: names, SVG bytes (null for a file that could not be
-    /// read), scale, page size and the format version.
+    /// read), scale, page size, the format version and the Skia/Svg.Skia builds that draw them.
     /// </summary>
     public static string ComputeKey(IReadOnlyList<(string Name, byte[]? Svg)> art, float scale, int maxPageSize)
     {
@@ -46,18 +48,24 @@ public sealed class ArtCache
             BinaryPrimitives.WriteInt32LittleEndian(number, value);
             hash.AppendData(number);
         }
+        // Length prefixes keep ("ab","c") and ("a","bc") apart.
+        void AppendString(string text)
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            AppendInt(bytes.Length);
+            hash.AppendData(bytes);
+        }
         AppendInt(FormatVersion);
         AppendInt(BitConverter.SingleToInt32Bits(scale));
         AppendInt(maxPageSize);
         AppendInt(AtlasBuilder.Padding);
         AppendInt(AtlasBuilder.Extrusion);
+        AppendString(typeof(SKSvg).Assembly.GetName().Version?.ToString() ?? "");
+        AppendString(typeof(SKBitmap).Assembly.GetName().Version?.ToString() ?? "");
         AppendInt(art.Count);
         foreach (var (name, svg) in art)
         {
-            // Length prefixes keep ("ab","c") and ("a","bc") apart.
-            var nameBytes = Encoding.UTF8.GetBytes(name);
-            AppendInt(nameBytes.Length);
-            hash.AppendData(nameBytes);
+            AppendString(name);
             AppendInt(svg?.Length ?? -1);
             if (svg is not null)
                 hash.AppendData(svg);
