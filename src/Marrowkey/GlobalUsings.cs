@@ -11,3 +11,8 @@ global using Marrowkey.Engine.Storage;
 global using Marrowkey.Engine.Animation;
 global using Marrowkey.Engine.Physics2D;
 global using Marrowkey.Core;
+global using Marrowkey.Data;
+global using Marrowkey.Ui;
+global using Marrowkey.Services;
+global using Marrowkey.Monetisation;
+global using Marrowkey.Platform;

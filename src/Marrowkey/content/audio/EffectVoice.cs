@@ -38,6 +38,9 @@ internal sealed class EffectVoice
         }
     }
 
+    /// <summary>How many past samples still affect the output (filters and clippers forget almost at once).</summary>
+    public long TailSamples => _reverb?.TailSamples ?? _delay?.TailSamples ?? (long)(_sampleRate * 0.05);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> block)
     {

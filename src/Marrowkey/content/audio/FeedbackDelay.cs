@@ -20,6 +20,9 @@ internal sealed class FeedbackDelay
         _damp = (float)Math.Clamp(damping, 0, 0.99);
     }
 
+    /// <summary>Samples for the repeats to fall by 100 dB.</summary>
+    public long TailSamples => _feedback <= 0 ? _line.Length : (long)Math.Ceiling(Math.Log(1e-5) / Math.Log(_feedback) + 1) * _line.Length;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> block)
     {

@@ -20,7 +20,7 @@ public static class Instruments
     public static Instrument Bell(double ring = 1.4) => new("bell", release: ring * 2.5)
     {
         SoundLayer.Fm(1, 3.5, Curve.Exp(2.4, 0.25, ring)).Decay(ring * 0.7, 0.002).Gain(0.75),
-        SoundLayer.Fm(2, 1.0, Curve.Exp(1.2, 0.1, ring * 0.5)).Decay(ring * 0.3, 0.002).Gain(0.22),
+        SoundLayer.Fm(2, 1.0, Curve.Exp(1.2, 0.1, ring * 0.5)).Decay(ring * 0.3, 0.002).For(ring * 1.5).Gain(0.22),
     };
 
     /// <summary>Low sustained drone: beating saws and a sub sine through a slowly breathing low-pass.</summary>

@@ -60,13 +60,21 @@ public static class MusicSynth
         var voices = new EffectVoice[chain.Count];
         for (var i = 0; i < voices.Length; i++) voices[i] = new EffectVoice(chain[i], rate);
         var block = scratch.Block;
-        // Warm-up lap: same input, output thrown away, so the state at the loop start is the loop's own tail.
-        for (var pos = 0; pos < samples.Length; pos += block.Length)
+        // Warm-up over the end of the loop (several laps if a tail outlasts it), output thrown away, so the
+        // state at the loop start is the loop's own tail. Only as much as the effects remember is needed.
+        long memory = 0;
+        foreach (var v in voices) memory += v.TailSamples;
+        var warm = Math.Min(memory, 4L * samples.Length);
+        var pos = (int)((samples.Length - warm % samples.Length) % samples.Length);
+        while (warm > 0)
         {
-            var n = Math.Min(block.Length, samples.Length - pos);
+            var n = (int)Math.Min(Math.Min(block.Length, samples.Length - pos), warm);
             var span = block.AsSpan(0, n);
             samples.AsSpan(pos, n).CopyTo(span);
             foreach (var v in voices) v.Process(span);
+            warm -= n;
+            pos += n;
+            if (pos == samples.Length) pos = 0;
         }
         foreach (var v in voices) v.Process(samples);
     }

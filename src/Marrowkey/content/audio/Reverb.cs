@@ -35,6 +35,9 @@ internal sealed class Reverb
         _dry = 1 - m;
     }
 
+    /// <summary>Samples for the tail to fall by 100 dB: how much history decides the current state.</summary>
+    public long TailSamples => (long)Math.Ceiling(Math.Log(1e-5) / Math.Log(_feedback) * _c7.Length) + _a0.Length + _a1.Length + _a2.Length + _a3.Length;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> block)
     {

@@ -1,0 +1,11 @@
+namespace Marrowkey.Monetisation;
+
+/// <summary>Banner, interstitial and rewarded advertisements of the two networks.</summary>
+public sealed partial class AdManager : Singleton<AdManager>
+{
+    /// <summary>An interstitial is on screen.</summary>
+    public bool intersOpen;
+
+    /// <summary>A rewarded video is on screen.</summary>
+    public bool rewardOpen;
+}
