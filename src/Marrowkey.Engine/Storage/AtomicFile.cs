@@ -3,16 +3,17 @@ namespace Marrowkey.Engine.Storage;
 /// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string contents, bool keepBackup = false)
+    public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents), keepBackup);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool keepBackup = false)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-        using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
         {
-            w.Write(contents);
-            w.Flush();
+            fs.Write(contents);
             fs.Flush(flushToDisk: true);
         }
         if (keepBackup && File.Exists(path))

@@ -18,6 +18,13 @@ public sealed class Sprite
     public float Height { get; }
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>Set for a picture made of words: the host draws the text instead of art.</summary>
+    public WordPicture? Words { get; init; }
+
+    /// <summary>A word picture of the given size (its native size in reference units).</summary>
+    public static Sprite FromWords(string name, WordPicture words, float width, float height) =>
+        new(name, width, height) { Words = words };
+
     /// <summary>Where the host keeps its texture region; set once by the renderer.</summary>
     public object? HostData { get; set; }
 
