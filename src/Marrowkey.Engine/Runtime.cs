@@ -256,6 +256,7 @@ public sealed class Runtime
 
     private void Wake(Behaviour b)
     {
+        if (b.destroyed) return; // a destroyed object detached from an inactive parent must not wake
         if (!b.awoken)
         {
             b.awoken = true;

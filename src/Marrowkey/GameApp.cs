@@ -25,8 +25,12 @@ public sealed class GameApp
         Language = forced;
         Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
         Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "Interface.json"), Language);
-        Clips = ClipLibrary.Render(UiSounds.Effects(), UiSounds.Music(), options.BackgroundMusic);
+        Clips = options.Clips ?? RenderClips(options.BackgroundMusic);
     }
+
+    /// <summary>Synthesises every sound of the game.</summary>
+    public static ClipLibrary RenderClips(bool musicInBackground) =>
+        ClipLibrary.Render(SoundBank.Effects().Concat(UiSounds.Effects()), SoundBank.Music(), musicInBackground);
 
     /// <summary>Builds the game's content and loads its first scene.</summary>
     public static GameApp Start(Runtime runtime, GamePlatform platform, GameStartOptions options)
@@ -35,7 +39,7 @@ public sealed class GameApp
         runtime.Services[typeof(GameApp)] = app;
         runtime.Scenes = new Action<Runtime>[]
         {
-            _ => LobbySceneBuilder.Build(app),
+            _ => GameSceneBuilder.Build(app),
         };
         runtime.LoadSceneNow(0);
         return app;
@@ -54,6 +58,6 @@ public sealed class GameApp
     public InterfaceText Texts { get; }
     public ClipLibrary Clips { get; }
 
-    /// <summary>The highest room index reached so far (0 until the corridor exists).</summary>
-    public int HighestRoom => 0;
+    /// <summary>The highest room index the player has reached.</summary>
+    public int HighestRoom => Runtime.Singletons.TryGetValue(typeof(DataManager), out object? data) ? ((DataManager)data).challengeStage : 0;
 }

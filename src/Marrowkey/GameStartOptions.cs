@@ -14,4 +14,8 @@ public sealed class GameStartOptions
 
     /// <summary>Render the music loops on a worker thread (hosts); tests render everything at once.</summary>
     public bool BackgroundMusic { get; init; } = true;
+
+    /// <summary>Sounds already synthesised (the recipes are deterministic, so a headless host that starts
+    /// many games shares one library instead of rendering every clip again).</summary>
+    public ClipLibrary? Clips { get; init; }
 }

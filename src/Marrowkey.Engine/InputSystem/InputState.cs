@@ -23,6 +23,7 @@ public sealed class InputState
     private bool _mouseDown;
     private bool _mouseUp;
     private int _primaryFinger = -1;
+    private bool _canceled;
     private readonly bool[] _keysRaw = new bool[Enum.GetValues<KeyCode>().Length];
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<KeyCode>().Length];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<KeyCode>().Length];
@@ -109,12 +110,13 @@ public sealed class InputState
             if (p.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
             if (RawIndex(p.fingerId) >= 0) continue;
             p.deltaPosition = Vector2.Zero;
-            p.phase = TouchPhase.Ended;
+            p.phase = _canceled ? TouchPhase.Canceled : TouchPhase.Ended;
             _touches[_count++] = p;
             if (p.fingerId == _primaryFinger) _primaryFinger = -1;
         }
         if (_primaryFinger != -1 && RawIndex(_primaryFinger) < 0) _primaryFinger = -1;
         _rawCount = 0;
+        _canceled = false;
 
         // Phones report the first finger as the mouse too, unless the game switched that off.
         bool fromTouch = simulateMouseWithTouches && _count > 0 && _touches[0].phase is not (TouchPhase.Ended or TouchPhase.Canceled);
@@ -131,10 +133,12 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Forgets every finger (focus lost: the host can no longer see them lift).</summary>
+    /// <summary>Forgets every finger (focus lost: the host can no longer see them lift); the fingers
+    /// not reported again end as canceled, so an interrupted press is no tap.</summary>
     public void CancelAll()
     {
         _rawCount = 0;
+        _canceled = true;
     }
 
     private bool WasDown(int id)

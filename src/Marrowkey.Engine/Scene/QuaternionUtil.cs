@@ -18,18 +18,19 @@ public static class QuaternionUtil
     {
         // Inverse of Euler(): rotation matrix R = Ry * Rx * Rz.
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(q);
-        // System.Numerics matrices are row-vector: element (row, col) of the column-vector form is M[col,row].
-        float r21 = m.M23; // -sin(x)
-        float x = MathF.Asin(Math.Clamp(-r21, -1f, 1f));
+        // System.Numerics matrices are row-vector: element (row, col) of the column-vector form R is
+        // M[col, row], so R12 = -sin(x) is M32.
+        float r12 = m.M32;
+        float x = MathF.Asin(Math.Clamp(-r12, -1f, 1f));
         float y, z;
-        if (MathF.Abs(r21) < 0.9999f)
+        if (MathF.Abs(r12) < 0.9999f)
         {
-            y = MathF.Atan2(m.M13, m.M33);
-            z = MathF.Atan2(m.M21, m.M22);
+            y = MathF.Atan2(m.M31, m.M33); // R02 / R22 = sin(y) / cos(y), both times cos(x)
+            z = MathF.Atan2(m.M12, m.M22); // R10 / R11 = sin(z) / cos(z), both times cos(x)
         }
         else
         {
-            y = MathF.Atan2(-m.M31, m.M11);
+            y = MathF.Atan2(-m.M13, m.M11); // at a pole only y - z (or y + z) counts: put it all in y
             z = 0;
         }
         return new Vector3(Norm(x * Mathf.Rad2Deg), Norm(y * Mathf.Rad2Deg), Norm(z * Mathf.Rad2Deg));

@@ -258,6 +258,7 @@ public sealed class RectTransform : Component
 
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
+        else go.Runtime?.AddRoot(go);
 
         if (worldPositionStays)
         {

@@ -114,7 +114,7 @@ public sealed class EventSystem
                     if (p.active) Move(p);
                     break;
                 default:
-                    if (p.active) Release(p);
+                    if (p.active) Release(p, clicks: touch.phase == TouchPhase.Ended);
                     p.Reset();
                     break;
             }
@@ -161,14 +161,14 @@ public sealed class EventSystem
             Execute<IDragHandler>(p.pointerDrag, p, static (h, e) => h.OnDrag(e));
     }
 
-    private void Release(PointerEventData p)
+    private void Release(PointerEventData p, bool clicks)
     {
         GameObject? hit = Raycast(p.position);
         p.pointerCurrentRaycast = hit;
         if (p.pointerPress != null)
             Execute<IPointerUpHandler>(p.pointerPress, p, static (h, e) => h.OnPointerUp(e));
         GameObject? clickUnder = hit != null ? FindHandler<IPointerClickHandler>(hit) : null;
-        if (p.eligibleForClick && clickUnder != null && clickUnder == p.clickTarget && p.pointerPress != null)
+        if (clicks && p.eligibleForClick && clickUnder != null && clickUnder == p.clickTarget && p.pointerPress != null)
             Execute<IPointerClickHandler>(clickUnder, p, static (h, e) => h.OnPointerClick(e));
         if (p.dragging && p.pointerDrag != null)
             Execute<IEndDragHandler>(p.pointerDrag, p, static (h, e) => h.OnEndDrag(e));

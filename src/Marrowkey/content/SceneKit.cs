@@ -1,3 +1,5 @@
+using Marrowkey.Engine.Content;
+
 namespace Marrowkey.Content;
 
 /// <summary>Small helpers the content builders lay out scenes with.</summary>
@@ -53,5 +55,46 @@ public static class SceneKit
         label.fontSize = fontSize;
         label.color = color;
         return label;
+    }
+
+    private static readonly Color ButtonText = Color.FromHex("#2a1a12");
+
+    /// <summary>A labelled button with the shared plate art and press feedback.</summary>
+    public static Button Button(SpriteLibrary sprites, RectTransform parent, string name, string label, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f)
+    {
+        Sprite plate = sprites.Get("ui/button");
+        Image image = Image(parent, name, plate, position, anchor, raycast: true);
+        image.transform.sizeDelta = plate.Size * scale;
+        Button button = image.gameObject.AddComponent<Button>();
+        button.pressedColor = Engine.Color.white; // the pressed picture is the feedback
+        button.onClick += onClick;
+        Ui.PressFeedback feedback = image.gameObject.AddComponent<Ui.PressFeedback>();
+        feedback.normalSprite = plate;
+        feedback.pressedSprite = sprites.Get("ui/button_pressed");
+        Text text = Text(image.transform, "Label", label, Vector2.Zero, plate.Size * scale - new Vector2(40, 10), 40 * scale, ButtonText);
+        text.weight = FontWeight.Bold;
+        text.bestFit = true;
+        text.minFontSize = 18;
+        return button;
+    }
+
+    /// <summary>A full-screen image that swallows touches beneath a window.</summary>
+    public static Image Blocker(RectTransform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        Stretch(go.transform);
+        Image image = go.AddComponent<Image>();
+        image.color = Engine.Color.clear;
+        go.SetActive(false);
+        return image;
+    }
+
+    /// <summary>A window panel of the given size, hidden until the window stack opens it.</summary>
+    public static RectTransform Window(SpriteLibrary sprites, RectTransform parent, string name, Vector2 size)
+    {
+        Image panel = Image(parent, name, sprites.Get("ui/panel"), Vector2.Zero, raycast: true);
+        panel.transform.sizeDelta = size;
+        panel.gameObject.SetActive(false);
+        return panel.transform;
     }
 }

@@ -5,54 +5,99 @@ using Marrowkey.Content.Audio;
 namespace Marrowkey.Core;
 
 /// <summary>
-/// Every sound of the game by name, synthesised from its recipe. Short effects are rendered before the
-/// first frame; the music loops, which take longer, may render on a worker thread and appear when done.
+/// Every sound of the game by name, synthesised from its recipe. In the background (the desktop) the
+/// effects and the music render on workers while the window opens, so the first frame never waits for
+/// them; in the foreground (headless runs) every clip exists before the first frame, so runs repeat.
 /// </summary>
 public sealed class ClipLibrary
 {
     private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _known = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private Task _effects = Task.CompletedTask;
 
-    public static ClipLibrary Render(IEnumerable<SoundRecipe> effects, IEnumerable<MusicRecipe> music, bool musicInBackground)
+    /// <param name="inBackground">Render on workers instead of before returning.</param>
+    public static ClipLibrary Render(IEnumerable<SoundRecipe> effects, IEnumerable<MusicRecipe> music, bool inBackground)
     {
         var lib = new ClipLibrary();
-        var watch = Stopwatch.StartNew();
         SoundRecipe[] fx = effects.ToArray();
-        var rendered = new AudioClip[fx.Length];
-        Parallel.For(0, fx.Length, i => rendered[i] = SoundSynth.Render(fx[i]));
-        foreach (AudioClip c in rendered) lib._clips[c.Name] = c;
-        Log.Info($"{fx.Length} sound effects rendered in {watch.ElapsedMilliseconds} ms");
-
         MusicRecipe[] loops = music.ToArray();
-        void RenderMusic()
+        foreach (SoundRecipe r in fx) lib._known.Add(r.Name);
+        foreach (MusicRecipe m in loops) lib._known.Add(m.Name);
+
+        if (inBackground)
         {
-            var w = Stopwatch.StartNew();
-            foreach (MusicRecipe m in loops)
-            {
-                try
-                {
-                    lib._clips[m.Name] = MusicSynth.Render(m);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"music '{m.Name}' not rendered", e);
-                }
-            }
-            Log.Info($"{loops.Length} music loops rendered in {w.ElapsedMilliseconds} ms");
+            // The effects are short and go first; the longer music loops follow on their own worker.
+            lib._effects = Task.Factory.StartNew(() => lib.RenderEffects(fx, logFailures: true),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            Task.Run(() => lib.RenderMusic(loops));
         }
-        if (musicInBackground) Task.Run(RenderMusic);
-        else RenderMusic();
+        else
+        {
+            lib.RenderEffects(fx, logFailures: false);
+            lib.RenderMusic(loops);
+        }
         return lib;
+    }
+
+    /// <summary>True once every effect has rendered (at once in the foreground).</summary>
+    public bool EffectsReady => _effects.IsCompleted;
+
+    private void RenderEffects(SoundRecipe[] fx, bool logFailures)
+    {
+        var watch = Stopwatch.StartNew();
+        var rendered = new AudioClip?[fx.Length];
+        Parallel.For(0, fx.Length, i =>
+        {
+            try
+            {
+                rendered[i] = SoundSynth.Render(fx[i]);
+            }
+            catch (Exception e) when (logFailures)
+            {
+                // On a worker nobody would see the exception: the broken recipe is logged, the rest still play.
+                Log.Error($"sound '{fx[i].Name}' not rendered", e);
+            }
+        });
+        foreach (AudioClip? c in rendered)
+            if (c != null) _clips[c.Name] = c;
+        Log.Info($"{fx.Length} sound effects rendered in {watch.ElapsedMilliseconds} ms");
+    }
+
+    private void RenderMusic(MusicRecipe[] loops)
+    {
+        var w = Stopwatch.StartNew();
+        foreach (MusicRecipe m in loops)
+        {
+            try
+            {
+                _clips[m.Name] = MusicSynth.Render(m);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"music '{m.Name}' not rendered", e);
+            }
+        }
+        Log.Info($"{loops.Length} music loops rendered in {w.ElapsedMilliseconds} ms");
     }
 
     /// <summary>The clip, or null while it is still rendering or when no recipe has that name.</summary>
     public AudioClip? Get(string name) => _clips.TryGetValue(name, out AudioClip? c) ? c : null;
 
-    /// <summary>The clip, logging once when it is missing (a room plays nothing rather than failing).</summary>
+    /// <summary>
+    /// The clip for a room to play. An effect still rendering is waited for (they are done a few hundred
+    /// milliseconds after start, so only a very early call can wait), so a player's action never goes
+    /// silent for that; music still rendering is null. A name with no recipe is logged once and is null.
+    /// </summary>
     public AudioClip? Require(string name)
     {
-        AudioClip? c = Get(name);
-        if (c == null && _reported.Add(name)) Log.Warn($"no sound '{name}'");
-        return c;
+        if (_clips.TryGetValue(name, out AudioClip? c)) return c;
+        if (!_effects.IsCompleted && _known.Contains(name))
+        {
+            _effects.Wait();
+            if (_clips.TryGetValue(name, out c)) return c;
+        }
+        if (!_known.Contains(name) && _reported.Add(name)) Log.Warn($"no sound '{name}'");
+        return null;
     }
 }

@@ -8,4 +8,9 @@ public sealed partial class AdManager : Singleton<AdManager>
 
     /// <summary>A rewarded video is on screen.</summary>
     public bool rewardOpen;
+
+    /// <summary>Asks for an interstitial; no network is loaded yet, so none is shown.</summary>
+    public void ShowInterstitial()
+    {
+    }
 }

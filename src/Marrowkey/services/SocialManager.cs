@@ -1,6 +1,22 @@
 namespace Marrowkey.Services;
 
-/// <summary>Purchases and the platform services: analytics, achievements, the leaderboard, notifications.</summary>
+/// <summary>
+/// Purchases and the platform services: analytics, achievements, the leaderboard, notifications.
+/// Until each service is wired, its calls are recorded in the game log so the flow stays traceable.
+/// </summary>
 public sealed partial class SocialManager : Singleton<SocialManager>
 {
+    public void GameEvent(int door, GameLog outcome) => Log.Info($"event door={door} outcome={outcome}");
+
+    public void UnlockAchievement(int number) => Log.Info($"achievement {number}");
+
+    public void LeaderBoardReport() => Log.Info("leaderboard report");
+
+    public void CancelLocalNotif(LocalType type) => Log.Info($"notification cancelled: {type}");
+
+    public void DelayScheduleLocalPush(LocalType type) => Log.Info($"notification scheduled: {type}");
+
+    public void ChargeEvent(string type) => Log.Info($"life charge: {type}");
+
+    public void AdDoorEvent(string type) => Log.Info($"ad door: {type}");
 }

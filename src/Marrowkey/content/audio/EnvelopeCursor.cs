@@ -88,7 +88,6 @@ internal struct EnvelopeCursor
             block[i] *= (float)level;
             level *= k;
         }
-        _t += block.Length - i;
         _level = level;
     }
 

@@ -4,10 +4,10 @@ namespace Marrowkey.Content.Audio;
 public static class Instruments
 {
     /// <summary>Three slightly detuned saws and a sub-octave triangle under a low-pass: a slow, warm bed.</summary>
-    public static Instrument SoftPad(double cutoffHz = 1100, double attack = 0.9) => new("soft_pad", release: 2.0)
+    public static Instrument SoftPad(double cutoffHz = 1100, double attack = 0.9) => new("soft_pad", release: 1.6)
     {
-        SoundLayer.Saw(1).Unison(3, 16).Vibrato(0.21, 5).Adsr(attack, 0.8, 0.75, 2.0).LowPass(cutoffHz, 0.6).Gain(0.55),
-        SoundLayer.Triangle(0.5).Adsr(attack * 1.3, 0.8, 0.8, 2.0).Gain(0.35),
+        SoundLayer.Saw(1).Unison(3, 16).Vibrato(0.21, 5).Adsr(attack, 0.8, 0.75, 1.6).LowPass(cutoffHz, 0.6).Gain(0.55),
+        SoundLayer.Triangle(0.5).Adsr(attack * 1.3, 0.8, 0.8, 1.6).Gain(0.35),
     };
 
     /// <summary>Karplus-Strong string with a soft body filter.</summary>
@@ -17,7 +17,7 @@ public static class Instruments
     };
 
     /// <summary>Celesta-like FM bell: bright strike mellowing as the index falls, with an octave shimmer.</summary>
-    public static Instrument Bell(double ring = 1.4) => new("bell", release: ring * 2.5)
+    public static Instrument Bell(double ring = 1.4) => new("bell", release: ring * 2)
     {
         SoundLayer.Fm(1, 3.5, Curve.Exp(2.4, 0.25, ring)).Decay(ring * 0.7, 0.002).Gain(0.75),
         SoundLayer.Fm(2, 1.0, Curve.Exp(1.2, 0.1, ring * 0.5)).Decay(ring * 0.3, 0.002).For(ring * 1.5).Gain(0.22),

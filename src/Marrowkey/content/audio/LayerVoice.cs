@@ -25,6 +25,9 @@ internal static class LayerVoice
         for (var e = 0; e < effects.Length; e++) effects[e] = new EffectVoice(layer.Effects[e], sampleRate);
 
         var modulation = new PitchModulation(layer, sampleRate, seed);
+        var pitched = layer.Source.Kind is SourceKind.Oscillator or SourceKind.Fm;
+        var steadyPitch = layer.Pitch.Times.Length == 1;
+        var steadyHz = (float)(layer.Pitch.Start * pitchScale);
         var block = scratch.Block;
         var hz = scratch.Hz;
         var declickFrom = length - Math.Min(DeclickSamples, Math.Max(1, length / 4));
@@ -32,7 +35,11 @@ internal static class LayerVoice
         for (var done = 0; done < length; done += SynthScratch.BlockSize)
         {
             var n = Math.Min(SynthScratch.BlockSize, length - done);
-            if (modulation.Active)
+            if (!pitched)
+            {
+                // Noise ignores pitch and a string is tuned once at its pluck.
+            }
+            else if (modulation.Active)
             {
                 var mod = 1.0;
                 for (var i = 0; i < n; i++)
@@ -40,6 +47,10 @@ internal static class LayerVoice
                     if ((i & (PitchModulation.Stride - 1)) == 0) mod = modulation.Next();
                     hz[i] = (float)(pitch.Next() * mod);
                 }
+            }
+            else if (steadyPitch)
+            {
+                hz.AsSpan(0, n).Fill(steadyHz);
             }
             else
             {

@@ -61,7 +61,11 @@ internal struct Oscillator
     public void Advance(double dt)
     {
         var p = _phase + dt;
-        if (p >= 1 || p < 0) p -= Math.Floor(p);
+        if (p >= 1 || p < 0)
+        {
+            p -= (long)p; // not Math.Floor: it is a slow call on some machines
+            if (p < 0) p += 1;
+        }
         _phase = p;
     }
 

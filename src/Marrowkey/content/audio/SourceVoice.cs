@@ -45,12 +45,8 @@ internal sealed class SourceVoice
         }
     }
 
-    // State structs are copied to locals around each loop so the JIT keeps them in registers instead of
-    // storing through the heap object on every sample.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> output, ReadOnlySpan<float> hz)
     {
-        var inv = _invRate;
         hz = hz[..output.Length];
         switch (_source.Kind)
         {
@@ -58,52 +54,81 @@ internal sealed class SourceVoice
                 RenderUnison(output, hz);
                 break;
             case SourceKind.Oscillator:
-                var osc = _osc;
-                switch (_source.Shape)
-                {
-                    case Waveform.Sine:
-                        for (var i = 0; i < output.Length; i++) output[i] = osc.Sine(hz[i] * inv);
-                        break;
-                    case Waveform.Saw:
-                        for (var i = 0; i < output.Length; i++) output[i] = osc.Saw(hz[i] * inv);
-                        break;
-                    case Waveform.Square:
-                        var width = _source.PulseWidth;
-                        for (var i = 0; i < output.Length; i++) output[i] = osc.Pulse(hz[i] * inv, width);
-                        break;
-                    default:
-                        for (var i = 0; i < output.Length; i++) output[i] = osc.Triangle(hz[i] * inv);
-                        break;
-                }
-                _osc = osc;
+                RenderOscillator(output, hz);
                 break;
             case SourceKind.Noise:
-                var noise = _noise;
-                for (var i = 0; i < output.Length; i++) output[i] = noise.Next();
-                _noise = noise;
+                RenderNoise(output);
                 break;
             case SourceKind.Fm:
-                var ratio = _source.Ratio;
-                var carrier = _osc;
-                var mod = _mod;
-                var index = _index;
-                for (var i = 0; i < output.Length; i++)
-                {
-                    var dt = hz[i] * inv;
-                    var m = mod.Sine(dt * ratio) * index.Next();
-                    output[i] = FastSine.Of(carrier.Phase + m * (1 / (2 * Math.PI)));
-                    carrier.Advance(dt);
-                }
-                _osc = carrier;
-                _mod = mod;
-                _index = index;
+                RenderFm(output, hz);
                 break;
             default:
-                var line = _string;
-                for (var i = 0; i < output.Length; i++) output[i] = line.Next();
-                _string = line;
+                RenderString(output);
                 break;
         }
+    }
+
+    // Each loop lives in its own method so the JIT's inlining budget is spent on it alone, and state structs
+    // are copied to locals so they stay in registers instead of being stored through the object every sample.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderOscillator(Span<float> output, ReadOnlySpan<float> hz)
+    {
+        var inv = _invRate;
+        var osc = _osc;
+        switch (_source.Shape)
+        {
+            case Waveform.Sine:
+                for (var i = 0; i < output.Length; i++) output[i] = osc.Sine(hz[i] * inv);
+                break;
+            case Waveform.Saw:
+                for (var i = 0; i < output.Length; i++) output[i] = osc.Saw(hz[i] * inv);
+                break;
+            case Waveform.Square:
+                var width = _source.PulseWidth;
+                for (var i = 0; i < output.Length; i++) output[i] = osc.Pulse(hz[i] * inv, width);
+                break;
+            default:
+                for (var i = 0; i < output.Length; i++) output[i] = osc.Triangle(hz[i] * inv);
+                break;
+        }
+        _osc = osc;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderNoise(Span<float> output)
+    {
+        var noise = _noise;
+        for (var i = 0; i < output.Length; i++) output[i] = noise.Next();
+        _noise = noise;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderFm(Span<float> output, ReadOnlySpan<float> hz)
+    {
+        var inv = _invRate;
+        var ratio = _source.Ratio;
+        var carrier = _osc;
+        var mod = _mod;
+        var index = _index;
+        const double toCycles = 1 / (2 * Math.PI);
+        for (var i = 0; i < output.Length; i++)
+        {
+            var dt = hz[i] * inv;
+            var m = mod.Sine(dt * ratio) * index.Next();
+            output[i] = FastSine.Of(carrier.Phase + m * toCycles);
+            carrier.Advance(dt);
+        }
+        _osc = carrier;
+        _mod = mod;
+        _index = index;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderString(Span<float> output)
+    {
+        var line = _string;
+        for (var i = 0; i < output.Length; i++) output[i] = line.Next();
+        _string = line;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

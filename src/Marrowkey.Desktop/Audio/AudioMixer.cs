@@ -1,0 +1,298 @@
+using Marrowkey.Engine;
+using Marrowkey.Engine.Audio;
+
+namespace Marrowkey.Desktop.Audio;
+
+/// <summary>
+/// Turns the engine's audio intent into voice commands, once a frame: one voice per source (restarted
+/// on each new play, paused, resumed, stopped, released when the source is destroyed) and a pooled
+/// voice per one-shot. Knows nothing of MonoGame; the backend does the talking to the device.
+/// </summary>
+internal sealed class AudioMixer : IDisposable
+{
+    /// <summary>More one-shots than this at once is mud, and the device has a finite number of voices.</summary>
+    public const int MaxOneShots = 24;
+
+    private readonly IAudioBackend _backend;
+    private readonly Dictionary<AudioClip, ClipSound> _sounds = new(64, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, SourceVoice> _bySource = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<SourceVoice> _sourceVoices = new(64);
+    private readonly List<OneShotVoice> _oneShots = new(MaxOneShots);
+    private readonly List<OneShotVoice> _freeOneShots = new(MaxOneShots);
+    private int _frame;
+
+    public AudioMixer(IAudioBackend backend) => _backend = backend;
+
+    public int OneShotCount => _oneShots.Count;
+
+    /// <summary>The device's state of the source's voice; null when the source has none.</summary>
+    public VoiceState? StateOf(AudioSource source) =>
+        _bySource.TryGetValue(source, out SourceVoice? sv) && sv.Voice != null ? sv.Voice.State : null;
+
+    public void Update(AudioSystem audio)
+    {
+        _frame++;
+        bool hold = audio.paused;
+        float master = Unit(audio.volume);
+
+        IReadOnlyList<AudioSource> sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++) UpdateSource(sources[i], hold, master);
+        ReleaseDestroyedSources();
+
+        IReadOnlyList<OneShot> shots = audio.PendingOneShots;
+        for (int i = 0; i < shots.Count; i++) StartOneShot(shots[i], hold, master);
+        audio.ClearOneShots();
+        UpdateOneShots(hold, master);
+    }
+
+    // ---- sources ----
+
+    private void UpdateSource(AudioSource source, bool hold, float master)
+    {
+        if (!_bySource.TryGetValue(source, out SourceVoice? sv))
+        {
+            sv = new SourceVoice(source);
+            _bySource.Add(source, sv);
+            _sourceVoices.Add(sv);
+        }
+        sv.SeenFrame = _frame;
+
+        AudioSource.PlayState state = source.State;
+        if (source.PlayGeneration != sv.Generation)
+        {
+            sv.Generation = source.PlayGeneration;
+            if (state != AudioSource.PlayState.Stopped)
+            {
+                StopVoice(sv);
+                sv.PendingStart = true;
+            }
+        }
+        if (state == AudioSource.PlayState.Stopped)
+        {
+            StopVoice(sv);
+            return;
+        }
+
+        bool held = hold || state == AudioSource.PlayState.Paused;
+        if (sv.PendingStart)
+        {
+            if (!held) StartVoice(sv, master);
+            return;
+        }
+        if (!sv.Started || sv.Voice == null) return;
+
+        if (held != sv.Paused)
+        {
+            if (held) sv.Voice.Pause();
+            else sv.Voice.Resume();
+            sv.Paused = held;
+        }
+        else if (!held && source.loop && sv.Voice.State == VoiceState.Stopped)
+        {
+            // Looping was switched on after the voice started without it: it ran out, the source did not.
+            StartVoice(sv, master);
+            return;
+        }
+        Mix(sv, master);
+    }
+
+    private void StartVoice(SourceVoice sv, float master)
+    {
+        sv.PendingStart = false;
+        AudioClip? clip = sv.Source.clip;
+        ClipSound? sound = clip == null ? null : SoundFor(clip);
+        if (sound != sv.Sound)
+        {
+            ReleaseVoice(sv);
+            sv.Sound = sound;
+            sv.Voice = sound?.RentVoice();
+        }
+        if (sv.Voice == null) return;
+        sv.Volume = VolumeOf(sv.Source, 1f, master);
+        sv.Pitch = Octaves(sv.Source.pitch);
+        sv.Voice.SetVolume(sv.Volume);
+        sv.Voice.SetPitch(sv.Pitch);
+        sv.Started = sv.Voice.Play(sv.Source.loop);
+        sv.Paused = false;
+    }
+
+    private static void Mix(SourceVoice sv, float master)
+    {
+        float volume = VolumeOf(sv.Source, 1f, master);
+        if (volume != sv.Volume)
+        {
+            sv.Volume = volume;
+            sv.Voice!.SetVolume(volume);
+        }
+        float pitch = Octaves(sv.Source.pitch);
+        if (pitch != sv.Pitch)
+        {
+            sv.Pitch = pitch;
+            sv.Voice!.SetPitch(pitch);
+        }
+    }
+
+    private static void StopVoice(SourceVoice sv)
+    {
+        sv.PendingStart = false;
+        if (!sv.Started) return;
+        sv.Voice?.Stop();
+        sv.Started = false;
+        sv.Paused = false;
+    }
+
+    private static void ReleaseVoice(SourceVoice sv)
+    {
+        StopVoice(sv);
+        if (sv.Voice != null) sv.Sound!.ReturnVoice(sv.Voice, keep: false);
+        sv.Voice = null;
+        sv.Sound = null;
+    }
+
+    private void ReleaseDestroyedSources()
+    {
+        for (int i = _sourceVoices.Count - 1; i >= 0; i--)
+        {
+            SourceVoice sv = _sourceVoices[i];
+            if (sv.SeenFrame == _frame) continue;
+            ReleaseVoice(sv);
+            _bySource.Remove(sv.Source);
+            int last = _sourceVoices.Count - 1;
+            _sourceVoices[i] = _sourceVoices[last];
+            _sourceVoices.RemoveAt(last);
+        }
+    }
+
+    // ---- one-shots ----
+
+    private void StartOneShot(OneShot shot, bool hold, float master)
+    {
+        // A source destroyed in the frame it fired takes its one-shot with it.
+        if (!_bySource.ContainsKey(shot.Source)) return;
+        ClipSound sound = SoundFor(shot.Clip);
+        if (sound.Sound == null) return;
+        if (_oneShots.Count >= MaxOneShots) FinishOneShot(0);
+
+        OneShotVoice o;
+        int last = _freeOneShots.Count - 1;
+        if (last >= 0)
+        {
+            o = _freeOneShots[last];
+            _freeOneShots.RemoveAt(last);
+        }
+        else
+        {
+            o = new OneShotVoice();
+        }
+        o.Source = shot.Source;
+        o.VolumeScale = shot.VolumeScale;
+        o.Sound = sound;
+        o.Voice = sound.RentVoice()!;
+        o.Started = false;
+        o.Paused = false;
+        o.Volume = VolumeOf(o.Source, o.VolumeScale, master);
+        o.Pitch = Octaves(o.Source.pitch);
+        o.Voice.SetVolume(o.Volume);
+        o.Voice.SetPitch(o.Pitch);
+        _oneShots.Add(o);
+        if (!hold && !(o.Started = o.Voice.Play(loop: false))) FinishOneShot(_oneShots.Count - 1);
+    }
+
+    private void UpdateOneShots(bool hold, float master)
+    {
+        int i = 0;
+        while (i < _oneShots.Count)
+        {
+            OneShotVoice o = _oneShots[i];
+            if (!_bySource.ContainsKey(o.Source) || (o.Started && !o.Paused && o.Voice.State == VoiceState.Stopped))
+            {
+                FinishOneShot(i);
+                continue;
+            }
+            if (!o.Started)
+            {
+                if (!hold && !(o.Started = o.Voice.Play(loop: false)))
+                {
+                    FinishOneShot(i);
+                    continue;
+                }
+            }
+            else if (hold != o.Paused)
+            {
+                if (hold) o.Voice.Pause();
+                else o.Voice.Resume();
+                o.Paused = hold;
+            }
+            float volume = VolumeOf(o.Source, o.VolumeScale, master);
+            if (volume != o.Volume)
+            {
+                o.Volume = volume;
+                o.Voice.SetVolume(volume);
+            }
+            float pitch = Octaves(o.Source.pitch);
+            if (pitch != o.Pitch)
+            {
+                o.Pitch = pitch;
+                o.Voice.SetPitch(pitch);
+            }
+            i++;
+        }
+    }
+
+    private void FinishOneShot(int index)
+    {
+        OneShotVoice o = _oneShots[index];
+        _oneShots.RemoveAt(index);
+        o.Sound.ReturnVoice(o.Voice, keep: true);
+        o.Source = null!;
+        o.Sound = null!;
+        o.Voice = null!;
+        _freeOneShots.Add(o);
+    }
+
+    // ---- clips ----
+
+    /// <summary>The current upload of the clip, made (or remade after the clip changed) on first need.</summary>
+    private ClipSound SoundFor(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out ClipSound? sound))
+        {
+            if (sound.Version == clip.Version) return sound;
+            sound.Retire();
+        }
+        IAudioSound? uploaded = null;
+        try
+        {
+            uploaded = _backend.CreateSound(clip);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
+        {
+            // A clip the device will not take plays as silence; the rest of the game still sounds.
+            Log.Warn($"audio: clip '{clip.Name}' could not be uploaded ({e.Message})");
+        }
+        sound = new ClipSound(clip, uploaded);
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    // ---- mapping the engine's numbers onto the device's ----
+
+    internal static float Unit(float value) => value > 0f ? (value < 1f ? value : 1f) : 0f; // NaN -> 0
+
+    internal static float VolumeOf(AudioSource source, float scale, float master) =>
+        source.mute ? 0f : Unit(source.volume * scale) * master;
+
+    /// <summary>The engine's pitch is a speed ratio; the device's is octaves, limited to one each way.</summary>
+    internal static float Octaves(float ratio) => ratio > 0f ? Math.Clamp(MathF.Log2(ratio), -1f, 1f) : -1f;
+
+    public void Dispose()
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--) FinishOneShot(i);
+        for (int i = 0; i < _sourceVoices.Count; i++) ReleaseVoice(_sourceVoices[i]);
+        _sourceVoices.Clear();
+        _bySource.Clear();
+        foreach (ClipSound sound in _sounds.Values) sound.Retire();
+        _sounds.Clear();
+        _backend.Dispose();
+    }
+}

@@ -1,0 +1,13 @@
+using Marrowkey.Engine.Audio;
+
+namespace Marrowkey.Desktop.Audio;
+
+/// <summary>
+/// The sound card side of <see cref="AudioMixer"/>: uploads clips and makes voices. MonoGame in the
+/// game, a recording fake in tests, so the voice policy is checked without a device.
+/// </summary>
+internal interface IAudioBackend : IDisposable
+{
+    /// <summary>Uploads the clip's current samples; null when there is nothing to play (an empty clip).</summary>
+    IAudioSound? CreateSound(AudioClip clip);
+}

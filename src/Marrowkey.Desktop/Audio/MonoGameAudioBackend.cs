@@ -1,0 +1,43 @@
+using System.Buffers;
+using Marrowkey.Engine.Audio;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Marrowkey.Desktop.Audio;
+
+/// <summary>Clips become MonoGame sound effects (OpenAL buffers); voices are their instances.</summary>
+internal sealed class MonoGameAudioBackend : IAudioBackend
+{
+    /// <summary>
+    /// Opens the output device. Throws what MonoGame throws when there is none (NoAudioHardwareException,
+    /// or DllNotFoundException when OpenAL itself is missing); a failed start is remembered by MonoGame and
+    /// only shows when a sound is made, so a tiny one is made here to find out now.
+    /// </summary>
+    public MonoGameAudioBackend()
+    {
+        SoundEffect.Initialize();
+        new SoundEffect(new byte[4], Pcm16.MinRate, AudioChannels.Mono).Dispose();
+    }
+
+    public IAudioSound? CreateSound(AudioClip clip)
+    {
+        int bytes = Pcm16.ByteCount(clip);
+        if (bytes == 0) return null;
+        // OpenAL copies the samples into its own buffer, so the staging array goes straight back.
+        byte[] staging = ArrayPool<byte>.Shared.Rent(bytes);
+        try
+        {
+            Pcm16.Write(clip, staging);
+            var channels = Pcm16.ChannelsFor(clip) == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
+            return new MonoGameSound(new SoundEffect(staging, 0, bytes, Pcm16.RateFor(clip), channels, 0, 0));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(staging);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The device belongs to MonoGame, which closes it when the game exits.
+    }
+}

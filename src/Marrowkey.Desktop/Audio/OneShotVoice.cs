@@ -1,0 +1,16 @@
+using Marrowkey.Engine.Audio;
+
+namespace Marrowkey.Desktop.Audio;
+
+/// <summary>A one-shot playing over its source; pooled, so firing one costs no allocation.</summary>
+internal sealed class OneShotVoice
+{
+    public AudioSource Source = null!;
+    public float VolumeScale;
+    public ClipSound Sound = null!;
+    public IAudioVoice Voice = null!;
+    public bool Started;
+    public bool Paused;
+    public float Volume;
+    public float Pitch;
+}

@@ -1,0 +1,28 @@
+using Marrowkey.Engine.Audio;
+
+namespace Marrowkey.Desktop.Audio;
+
+/// <summary>What the device is doing for one <see cref="AudioSource"/>, as last told.</summary>
+internal sealed class SourceVoice
+{
+    public SourceVoice(AudioSource source) => Source = source;
+
+    public AudioSource Source { get; }
+
+    /// <summary>The source's play generation this voice has answered.</summary>
+    public int Generation;
+
+    public ClipSound? Sound;
+    public IAudioVoice? Voice;
+
+    /// <summary>Played but held back (the listener is paused, or the source was paused straight away).</summary>
+    public bool PendingStart;
+
+    public bool Started;
+    public bool Paused;
+    public float Volume;
+    public float Pitch;
+
+    /// <summary>The mixer frame that last saw the source alive.</summary>
+    public int SeenFrame;
+}

@@ -1,0 +1,3 @@
+namespace Marrowkey.Desktop.Audio;
+
+internal enum VoiceState { Stopped, Playing, Paused }

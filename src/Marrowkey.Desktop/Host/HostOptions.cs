@@ -1,0 +1,19 @@
+namespace Marrowkey.Desktop.Host;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public string? DataDirectory { get; init; }
+    public string? LanguageCode { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Offline { get; init; }
+
+    /// <summary>Write a PNG of the window after <see cref="ScreenshotFrames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrames { get; init; } = 30;
+
+    /// <summary>Exit after this many drawn frames (start-up benchmarks).</summary>
+    public int? ExitAfterFrames { get; init; }
+}

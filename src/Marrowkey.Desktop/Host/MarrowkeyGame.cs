@@ -1,0 +1,358 @@
+using System.Diagnostics;
+using System.Globalization;
+using Marrowkey.Desktop.Audio;
+using Marrowkey.Desktop.Input;
+using Marrowkey.Desktop.Rendering;
+using Marrowkey.Desktop.Services;
+using Marrowkey.Engine;
+using Marrowkey.Engine.Timing;
+using Marrowkey.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Marrowkey.Desktop.Host;
+
+/// <summary>
+/// The desktop window: a resizable portrait window at a fixed 60 frames a second. Each update maps
+/// the input and runs one frame of the runtime, which draws the scene into the back buffer as part of
+/// the frame; each draw presents it.
+/// </summary>
+public sealed class MarrowkeyGame : Game
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private readonly string _dataDir;
+    private readonly string _assetsRoot;
+    private readonly Stopwatch _startClock;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Runtime _runtime;
+    private readonly ShutdownSignals _signals;
+    private readonly FingerKeyBindings _keyBindings = new();
+    private readonly ArtAtlas _art;
+    private readonly Task<FontLibrary> _fontsLoading;
+    private readonly Task<GameApp> _gameStarting;
+    private volatile bool _deviceReady;
+    private readonly Task<WindowIcon?> _icon;
+    private InputMapper? _input;
+    private SceneRenderer? _renderer;
+    private FontLibrary? _fonts;
+    private DesktopVibration? _vibration;
+    private DesktopAudio? _audio;
+    private DesktopMicrophone? _microphone;
+    private ViewportFit _fit;
+    private (int width, int height) _windowedSize;
+    private bool _focused = true;
+    private bool _focusChanged;
+    private bool _resized;
+    private bool _renderedThisFrame;
+    private bool _quitting;
+    private int _framesDrawn;
+
+    /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
+    /// <param name="fonts">The font files, read on a worker meanwhile.</param>
+    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, ArtAtlas? art, Task<FontLibrary> fonts)
+    {
+        TraceTmp.M("game ctor body (after Game base ctor)");
+        _options = options;
+        _dataDir = dataDir;
+        _assetsRoot = assetsRoot;
+        _startClock = startClock;
+        _fontsLoading = fonts;
+        _signals = new ShutdownSignals();
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false, // the fixed step paces the frames
+            HardwareModeSwitch = false, // fullscreen is a borderless window at the desktop's mode
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        TraceTmp.M("gdm made");
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Marrowkey";
+        Window.AllowUserResizing = true;
+
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        (int w, int h) = InitialWindowSize(options, dataDir, display.Width, display.Height);
+        _windowedSize = (w, h);
+        if (options.Fullscreen)
+        {
+            _graphics.IsFullScreen = true;
+            (w, h) = (display.Width, display.Height);
+        }
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _fit = new ViewportFit(w, h);
+        _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
+
+        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir);
+        _runtime.QuitRequested += Exit;
+        // The game's content (texts, configuration, sounds, the first scene) is built on a worker while
+        // the main thread makes the window and its GL context; the main thread takes the runtime over after.
+        _gameStarting = Task.Factory.StartNew(StartGame, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The icon is not needed for the first frame: decoded meanwhile, put on the window after it.
+        _icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assetsRoot, "icon", "marrowkey.png")));
+
+        TraceTmp.M("ctor end");
+        Window.ClientSizeChanged += (_, _) => _resized = true;
+        Activated += (_, _) => SetFocused(true);
+        Deactivated += (_, _) => SetFocused(false);
+    }
+
+    public GameApp? App { get; private set; }
+
+    /// <summary>Rasterising the art is the slow part of a start without a cache, so it begins before anything else.</summary>
+    public static ArtAtlas StartArt(string assetsRoot, string dataDir, float scale) =>
+        new(Path.Combine(assetsRoot, "art"), scale, Path.Combine(dataDir, "cache", "art"));
+
+    /// <summary>The command line's size, else the remembered one (shrunk to the display), else one that fits the display.
+    /// Without a display size (before the window system is up) only the first two are known.</summary>
+    public static (int width, int height)? KnownWindowSize(HostOptions options, string dataDir)
+    {
+        if (options.Fullscreen) return null;
+        if (options.WindowWidth is int w && options.WindowHeight is int h) return (w, h);
+        return WindowSettings.Load(dataDir);
+    }
+
+    private static (int, int) InitialWindowSize(HostOptions options, string dataDir, int displayWidth, int displayHeight)
+    {
+        if (options.WindowWidth is int w && options.WindowHeight is int h) return (w, h);
+        if (WindowSettings.Load(dataDir) is { } saved) return WindowSettings.FitToDisplay(saved.width, saved.height, displayWidth, displayHeight);
+        return WindowSettings.DefaultFor(displayWidth, displayHeight);
+    }
+
+    private GameApp StartGame()
+    {
+        TraceTmp.M("startgame begin");
+        try {
+        _runtime.MakeCurrent();
+        _vibration = new DesktopVibration();
+        var platform = new GamePlatform
+        {
+            UrlOpener = new DesktopUrlOpener(),
+            Reachability = new DesktopReachability(_options.Offline),
+            Vibration = _vibration,
+            ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")),
+            ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
+            InstalledApps = new DesktopInstalledApps(),
+            MicrophonePermission = new DesktopMicrophonePermission(_runtime.Prefs),
+            DeviceCulture = DeviceCulture(),
+        };
+        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode });
+        } finally { TraceTmp.M("startgame end"); }
+    }
+
+    private void SetFocused(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        _focusChanged = true;
+    }
+
+    protected override void Initialize()
+    {
+        TraceTmp.M("Initialize begin (GL device made)");
+        base.Initialize();
+        TraceTmp.M("base.Initialize done");
+        _deviceReady = true;
+        ApplyBackBufferSize();
+
+        App = _gameStarting.GetAwaiter().GetResult();
+        TraceTmp.M("game app ready");
+        _runtime.MakeCurrent();
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        _fonts.DefaultRegion = App.HanRegion;
+        TraceTmp.M("fonts ready");
+        _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts, _keyBindings);
+        // Sound objects belong to the main thread, like the window.
+        TraceTmp.M("renderer made");
+        _microphone = new DesktopMicrophone();
+        _runtime.Microphone = _microphone;
+        TraceTmp.M("mic made");
+        _audio = new DesktopAudio(_runtime);
+        TraceTmp.M("audio made");
+        _input = new InputMapper();
+        _runtime.Render = RenderScene;
+        Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App.Language}; ready after {_startClock.ElapsedMilliseconds} ms");
+    }
+
+    private static string DeviceCulture()
+    {
+        string name = CultureInfo.CurrentUICulture.Name;
+        if (name.Length > 0) return name;
+        return Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
+            : Environment.GetEnvironmentVariable("LC_MESSAGES") is { Length: > 0 } messages ? messages
+            : Environment.GetEnvironmentVariable("LANG") ?? "";
+    }
+
+    private void RenderScene(Runtime runtime)
+    {
+        if (_framesDrawn == 0) TraceTmp.M("render begin");
+        _renderer!.Render(runtime, _fit, _input!.ShowKeyLabels, _input.Hover);
+        _renderedThisFrame = true;
+        if (_framesDrawn == 0) TraceTmp.M("render end");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_framesDrawn == 0) TraceTmp.M("update begin");
+        if (_signals.Requested && !_quitting)
+        {
+            _quitting = true;
+            Exit();
+            return;
+        }
+        if (_focusChanged)
+        {
+            _focusChanged = false;
+            _runtime.SetFocus(_focused);
+        }
+        if (_resized)
+        {
+            _resized = false;
+            ApplyBackBufferSize();
+        }
+
+        _input!.Update(_runtime.Input, _fit, _keyBindings, _focused);
+        if (_input.FullscreenToggled) ToggleFullscreen();
+        _runtime.Screen.SetAspect(_fit.Width, _fit.Height);
+        _runtime.Frame(FrameSeconds);
+        _audio!.Update();
+        _vibration!.Update();
+        base.Update(gameTime);
+        if (_framesDrawn == 0) TraceTmp.M("update end");
+    }
+
+    /// <summary>Follows the window's size with the back buffer and the picture's place in it.</summary>
+    private void ApplyBackBufferSize()
+    {
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return; // minimised
+        if (client.Width != _graphics.PreferredBackBufferWidth || client.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+        }
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        _fit = new ViewportFit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_graphics.IsFullScreen) _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.height;
+        }
+        else
+        {
+            DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+        _graphics.ApplyChanges();
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        _fit = new ViewportFit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_framesDrawn == 0) TraceTmp.M("draw begin");
+        if (!_renderedThisFrame)
+        {
+            // A draw with no frame before it (the window was exposed or resized): show the scene as it is.
+            RenderScene(_runtime);
+        }
+        _renderedThisFrame = false;
+        _framesDrawn++;
+        if (_options.ScreenshotPath != null && _framesDrawn == _options.ScreenshotFrames) SaveScreenshot(_options.ScreenshotPath);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        if (_framesDrawn == 1) TraceTmp.M("enddraw begin");
+        base.EndDraw();
+        if (_framesDrawn == 1)
+        {
+            TraceTmp.M("presented");
+            Console.Out.WriteLine($"first-frame {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_startClock.Elapsed.TotalMilliseconds:0.0}");
+            Console.Out.Flush();
+            Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls");
+            _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
+        }
+        if (_options.ExitAfterFrames is int n && _framesDrawn >= n && !_quitting)
+        {
+            _quitting = true;
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        var capture = new DesktopScreenCapture(() => GraphicsDevice, () => _fit);
+        byte[]? png = capture.ReadWindowPng(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (png == null)
+        {
+            Log.Error("screenshot: the back buffer could not be read");
+            ExitCode = 1;
+        }
+        else
+        {
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir != null) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, png);
+                Log.Info($"screenshot {pp.BackBufferWidth}x{pp.BackBufferHeight} written to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"screenshot not written to {path}", e);
+                ExitCode = 1;
+            }
+        }
+        _quitting = true;
+        Exit();
+    }
+
+    /// <summary>0 unless a requested screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Log.Info("closing: saving");
+        _runtime.NotifyQuit();
+        if (!_graphics.IsFullScreen)
+        {
+            Rectangle client = Window.ClientBounds;
+            if (client.Width > 0 && client.Height > 0) _windowedSize = (client.Width, client.Height);
+        }
+        // A size forced on the command line (tests, benchmarks) is not the player's choice.
+        if (_options.WindowWidth == null) WindowSettings.Save(_dataDir, _windowedSize.width, _windowedSize.height);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _input?.Dispose();
+            _audio?.Dispose();
+            _microphone?.Dispose();
+            _renderer?.Dispose();
+            _fonts?.Dispose();
+            _art.Dispose();
+            _signals.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

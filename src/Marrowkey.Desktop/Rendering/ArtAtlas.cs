@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Marrowkey.Desktop.Rendering.Atlas;
+using Marrowkey.Engine;
+using Marrowkey.Engine.Content;
+using Marrowkey.Engine.Ui;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Marrowkey.Desktop.Rendering;
+
+/// <summary>
+/// The game's art as GPU textures at the window's scale. Rasterising runs on a worker; a window that
+/// changes its scale by more than a tenth gets the art again at the new scale once the resizing has
+/// settled, and the old pages stay on screen until the new ones are ready.
+/// </summary>
+public sealed class ArtAtlas : IDisposable
+{
+    private const float RescaleThreshold = 0.1f;
+    private const double SettleSeconds = 0.4;
+
+    private readonly Lazy<IReadOnlyList<(string name, string path)>> _files;
+    private readonly string? _cacheDir;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Task<AtlasSet>? _loading;
+    private float _loadingScale;
+    private float _wantedScale;
+    private double _wantedSince;
+    private AtlasSet? _atlas;
+    private Texture2D[] _pages = Array.Empty<Texture2D>();
+
+    /// <summary>Starts rasterising at once: the first frame waits for it, and the window is made meanwhile.</summary>
+    /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
+    public ArtAtlas(string artRoot, float scale, string? cacheDir)
+    {
+        _files = new Lazy<IReadOnlyList<(string name, string path)>>(() => SpriteLibrary.Load(artRoot).Files);
+        _cacheDir = cacheDir;
+        _wantedScale = scale;
+        StartLoad(scale);
+    }
+
+    /// <summary>Bumped whenever the textures change, so sprite slots know to look again.</summary>
+    public int Generation { get; private set; }
+
+    public float Scale => _atlas?.Scale ?? _loadingScale;
+
+    private void StartLoad(float scale)
+    {
+        _loadingScale = scale;
+        string? cacheDir = _cacheDir;
+        // Its own thread: the loader's parallel loop would otherwise wait behind start-up work for pool threads.
+        Lazy<IReadOnlyList<(string name, string path)>> files = _files;
+        _loading = Task.Factory.StartNew(() => { TraceTmp.M("art begin"); var fl = files.Value; TraceTmp.M("art listed"); var a = AtlasLoader.Load(fl, scale, cacheDir, static line => TraceTmp.M(line)); TraceTmp.M("art end"); return a; },
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Uploads finished pages and starts a new raster when the scale has moved and settled. Main thread.</summary>
+    public void Update(GraphicsDevice device, float windowScale)
+    {
+        if (_atlas == null && _loading != null)
+        {
+            Install(device, Wait(_loading));
+            _loading = null;
+        }
+        else if (_loading is { IsCompleted: true })
+        {
+            Install(device, Wait(_loading));
+            _loading = null;
+        }
+
+        double now = _clock.Elapsed.TotalSeconds;
+        if (MathF.Abs(windowScale - _wantedScale) > 1e-4f)
+        {
+            _wantedScale = windowScale;
+            _wantedSince = now;
+        }
+        float current = _loading != null ? _loadingScale : Scale;
+        if (_loading == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
+        {
+            Log.Info($"Art: window scale {_wantedScale:0.###} (art at {current:0.###}); rasterising again");
+            StartLoad(_wantedScale);
+        }
+    }
+
+    private static AtlasSet? Wait(Task<AtlasSet> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Without art the game is still playable (placeholders), so it goes on.
+            Log.Error("Art: rasterising failed", e);
+            return null;
+        }
+    }
+
+    private void Install(GraphicsDevice device, AtlasSet? atlas)
+    {
+        if (atlas == null) return;
+        TraceTmp.M("install begin");
+        var pages = new Texture2D[atlas.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            AtlasPage p = atlas.Pages[i];
+            pages[i] = new Texture2D(device, p.Width, p.Height, false, SurfaceFormat.Color);
+            pages[i].SetData(p.Rgba);
+        }
+        foreach (Texture2D old in _pages) old.Dispose();
+        _pages = pages;
+        _atlas = atlas;
+        Generation++;
+        TraceTmp.M("install end");
+    }
+
+    /// <summary>The sprite's slot for the current textures (looked up again only after the atlas changed).</summary>
+    public SpriteSlot Resolve(Sprite sprite)
+    {
+        if (sprite.HostData is not SpriteSlot slot)
+        {
+            slot = new SpriteSlot();
+            sprite.HostData = slot;
+        }
+        if (slot.Generation == Generation) return slot;
+        slot.Generation = Generation;
+        slot.Texture = null;
+        if (_atlas != null && _atlas.Regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _pages.Length)
+        {
+            Texture2D t = _pages[r.Page];
+            slot.Texture = t;
+            slot.U0 = (float)r.X / t.Width;
+            slot.V0 = (float)r.Y / t.Height;
+            slot.U1 = (float)(r.X + r.Width) / t.Width;
+            slot.V1 = (float)(r.Y + r.Height) / t.Height;
+        }
+        return slot;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in _pages) t.Dispose();
+        _pages = Array.Empty<Texture2D>();
+    }
+}

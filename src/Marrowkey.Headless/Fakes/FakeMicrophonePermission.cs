@@ -1,0 +1,43 @@
+namespace Marrowkey.Headless;
+
+/// <summary>
+/// The microphone permission with a scripted user: a request is answered at once with
+/// <see cref="ScriptedAnswer"/>, or, when that is null, stays open until the test calls <see cref="Answer"/>.
+/// </summary>
+public sealed class FakeMicrophonePermission : IMicrophonePermission
+{
+    private readonly List<Action<bool>> _pending = new();
+
+    public bool IsGranted { get; set; }
+
+    /// <summary>The user's answer to the next requests; null: the question stays on screen.</summary>
+    public bool? ScriptedAnswer { get; set; } = true;
+
+    public int RequestCount { get; private set; }
+
+    /// <summary>Requests asked and not answered yet.</summary>
+    public int PendingCount => _pending.Count;
+
+    public void Request(Action<bool> answered)
+    {
+        RequestCount++;
+        if (ScriptedAnswer is bool answer)
+        {
+            IsGranted = answer;
+            answered(answer);
+        }
+        else
+        {
+            _pending.Add(answered);
+        }
+    }
+
+    /// <summary>The user answers every open request.</summary>
+    public void Answer(bool granted)
+    {
+        IsGranted = granted;
+        Action<bool>[] waiting = _pending.ToArray();
+        _pending.Clear();
+        foreach (Action<bool> a in waiting) a(granted);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Marrowkey.Headless;
+
+/// <summary>One fake of every device service, and the <see cref="GamePlatform"/> made of them.</summary>
+public sealed class FakePlatform
+{
+    private FakePlatform(string deviceCulture)
+    {
+        Platform = new GamePlatform
+        {
+            UrlOpener = UrlOpener,
+            Reachability = Reachability,
+            Vibration = Vibration,
+            ShareSheet = ShareSheet,
+            ScreenCapture = ScreenCapture,
+            InstalledApps = InstalledApps,
+            MicrophonePermission = MicrophonePermission,
+            DeviceCulture = deviceCulture,
+        };
+    }
+
+    public static FakePlatform Create(string deviceCulture = "en-US") => new(deviceCulture);
+
+    public GamePlatform Platform { get; }
+    public FakeUrlOpener UrlOpener { get; } = new();
+    public FakeReachability Reachability { get; } = new();
+    public FakeVibration Vibration { get; } = new();
+    public FakeShareSheet ShareSheet { get; } = new();
+    public FakeScreenCapture ScreenCapture { get; } = new();
+    public FakeInstalledApps InstalledApps { get; } = new();
+    public FakeMicrophonePermission MicrophonePermission { get; } = new();
+}

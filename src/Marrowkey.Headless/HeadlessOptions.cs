@@ -1,0 +1,29 @@
+namespace Marrowkey.Headless;
+
+/// <summary>How a headless host is set up. Every field has a default that suits a unit test.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>The persistent data directory; null: a fresh temporary one, deleted on dispose.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The runtime's random seed.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The device calendar at start (UTC, the manual clock's zone).</summary>
+    public DateTime? StartUtc { get; init; }
+
+    /// <summary>The window size the virtual screen takes its aspect from; the virtual width is always 1080.</summary>
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>The device's interface language as a culture name.</summary>
+    public string DeviceCulture { get; init; } = "en-US";
+
+    /// <summary>A forced interface language (a member name of the game's Language), as --lang does.</summary>
+    public string? LanguageCode { get; init; }
+
+    /// <summary>The game's assets folder; null: the one copied beside the running tests, else the repository's.</summary>
+    public string? AssetsRoot { get; init; }
+
+    public IReadOnlyDictionary<string, string>? ConfigOverrides { get; init; }
+}

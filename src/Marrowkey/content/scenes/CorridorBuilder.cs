@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Marrowkey.Content.Scenes;
+
+/// <summary>
+/// The corridor's templates in room order: one per room, then the final door. A room whose puzzle is
+/// not built yet stands as a plain door showing its number.
+/// </summary>
+public static class CorridorBuilder
+{
+    public const int RoomCount = 27;
+
+    private static readonly Color Number = Color.FromHex("#e8dcc6");
+
+    public static List<GameObject> Rooms(GameApp app)
+    {
+        var rooms = new List<GameObject>(RoomCount + 1);
+        for (int n = 1; n <= RoomCount; n++) rooms.Add(PlainRoom(app, n));
+        rooms.Add(FinalDoor(app));
+        return rooms;
+    }
+
+    private static GameObject PlainRoom(GameApp app, int number)
+    {
+        GameObject room = GameObject.CreateTemplate($"Stage_{number:00}");
+        SceneKit.Stretch(room.transform);
+        room.AddComponent<Door>();
+        Backdrop(app, room);
+        Text label = SceneKit.Text(room.transform, "Number", number.ToString(CultureInfo.InvariantCulture), new Vector2(0, 60), new Vector2(600, 300), 220, Number);
+        label.weight = FontWeight.Bold;
+        label.shadowOffset = new Vector2(0, -6);
+        return room;
+    }
+
+    /// <summary>The room's own picture is drawn under all its children, which rooms find by index.</summary>
+    private static void Backdrop(GameApp app, GameObject room)
+    {
+        Image image = room.AddComponent<Image>();
+        image.sprite = app.Sprites.Get("hud/room_backdrop");
+        image.raycastTarget = false;
+    }
+
+    private static GameObject FinalDoor(GameApp app)
+    {
+        GameObject door = GameObject.CreateTemplate("CS_Door");
+        SceneKit.Stretch(door.transform);
+        CS_Door cs = door.AddComponent<CS_Door>();
+        var content = new GameObject("Content", door.transform);
+        content.transform.anchoredPosition = new Vector2(0, 80);
+        content.AddComponent<Image>().raycastTarget = false;
+        foreach (Language language in Enum.GetValues<Language>())
+        {
+            string text = app.Texts.Get("final_door", language);
+            var words = new WordPicture(text, 56, Number) { ShadowOffset = new Vector2(0, -4), LineSpacing = 1.2f };
+            cs.contentSprites.Add(Sprite.FromWords($"words/final_door/{language}", words, 600, 360));
+        }
+        Backdrop(app, door);
+        return door;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Marrowkey.Ui;
+
+public sealed partial class UIManager
+{
+    public Text? lifeText;
+    public GameObject? premiumLifeImage;
+
+    /// <summary>The running life countdown; empty when none runs.</summary>
+    public Coroutine? LifeTimerCoroutine;
+    /// <summary>The running advertisement-door countdown; stays set until the door is passed.</summary>
+    public Coroutine? AdDoorTimerCoroutine;
+    public int adCounter;
+
+    /// <summary>"04:59": minutes and seconds, two digits each.</summary>
+    public static string FormatCountdown(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}{1}{2:00}", seconds / 60, ":", seconds % 60);
+    }
+
+    public void LifeUICtrlInTopBar()
+    {
+        if (Data.premiumLife) return;
+        int shown = Gm.Life;
+        if (lifeText != null) lifeText.text = shown.ToString(CultureInfo.InvariantCulture);
+        Sprite? empty = overLifeSprites.Count > 0 ? overLifeSprites[0] : null;
+        Sprite? full = overLifeSprites.Count > 1 ? overLifeSprites[1] : null;
+        for (int i = 0; i < overLifeImages.Count; i++) overLifeImages[i].sprite = i <= shown ? full : empty;
+    }
+
+    public void LifeUICtrlInTopBarTextOnly()
+    {
+        if (Data.premiumLife) return;
+        if (lifeText != null) lifeText.text = Gm.Life.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void LifeUICtrlInLack()
+    {
+        Sprite? empty = overLifeSprites.Count > 0 ? overLifeSprites[0] : null;
+        foreach (Image heart in overLifeImages) heart.sprite = empty;
+    }
+
+    /// <summary>Starts the refill countdown when the lives ran out and none runs yet.</summary>
+    public void StartLifeCountdown()
+    {
+        if (Gm.Life > 0 || Data.premiumLife || LifeTimerCoroutine != null) return;
+        Data.RenewalJSONData(DataType.LifeTime);
+        Data.Save();
+        SocialManager.Instance.DelayScheduleLocalPush(LocalType.Life);
+        LifeTimerCoroutine = StartCoroutine(CountLifeTime(Data.lifeCompareTime));
+    }
+
+    /// <summary>Counts whole seconds of real time down; at zero the lives are back.</summary>
+    public IEnumerator CountLifeTime(int _t)
+    {
+        int t = _t;
+        var second = new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            t -= 1;
+            if (lifeTimerText != null) lifeTimerText.text = FormatCountdown(t);
+            if (t < 0) t = 0;
+            yield return second;
+            if (t == 0) break;
+        }
+        LifeTimerCoroutine = null;
+        SocialManager.Instance.CancelLocalNotif(LocalType.Life);
+        SocialManager.Instance.ChargeEvent("Time");
+        Gm.LifeIndex = GameManager.MAX_LIFE;
+        Data.RenewalJSONData(DataType.Life);
+        Data.Save();
+        if (gameoverRect != null && gameoverRect.gameObject.activeInHierarchy)
+        {
+            if (layer3.Count > 0) ActivateWindow(layer3[0]);
+            if (layer2.Count > 0) ActivateWindow(layer2[0]);
+            Gm.RestartReady(Flag.Retry_LifeCharge);
+        }
+    }
+
+    /// <summary>Counts the advertisement door's wait down in whole seconds of real time.</summary>
+    public IEnumerator CountAdDoorTime(int _t)
+    {
+        adCounter = _t;
+        var second = new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            adCounter = Math.Max(0, adCounter - 1);
+            yield return second;
+            if (adCounter == 0) break;
+        }
+        SocialManager.Instance.AdDoorEvent("Time");
+        SocialManager.Instance.CancelLocalNotif(LocalType.AdDoor);
+    }
+
+    /// <summary>The advertisement door was passed: its countdown stops and is forgotten.</summary>
+    public void StopAdDoorTimer()
+    {
+        StopCoroutine(AdDoorTimerCoroutine);
+        AdDoorTimerCoroutine = null;
+    }
+}

@@ -1,0 +1,163 @@
+namespace Marrowkey.Ui;
+
+public sealed partial class UIManager
+{
+    private static readonly Color BlockerColor = new(0, 0, 0, 0.85f);
+
+    /// <summary>Opens a hidden window on the lowest free layer, or closes the top layer when it is shown.</summary>
+    public void ActivateWindow(RectTransform? _rect)
+    {
+        if (_rect == null) return;
+        if (uiRaycaster != null) uiRaycaster.enabled = false;
+        if (_rect.gameObject.activeSelf)
+        {
+            (List<RectTransform>? layer, Image? blocker) = TopLayer();
+            if (layer == null)
+            {
+                InputStep();
+                return;
+            }
+            layer.Clear();
+            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(blocker, _rect, false));
+            return;
+        }
+        if (layer1.Count == 0)
+        {
+            layer1.Add(_rect);
+            if (Gm.gameRaycaster != null) Gm.gameRaycaster.enabled = false;
+            if (!MainDoorShown) Time.timeScale = 0;
+            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer1, _rect, true));
+        }
+        else if (layer2.Count == 0)
+        {
+            layer2.Add(_rect);
+            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer2, _rect, true));
+        }
+        else if (layer3.Count == 0)
+        {
+            layer3.Add(_rect);
+            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer3, _rect, true));
+        }
+        else
+        {
+            InputStep();
+        }
+    }
+
+    /// <summary>Opens a window on a given layer, whatever that layer holds.</summary>
+    public void ActivateWindow(RectTransform? _rect, int _layerNum)
+    {
+        if (_rect == null) return;
+        if (uiRaycaster != null) uiRaycaster.enabled = false;
+        Image? blocker;
+        switch (_layerNum)
+        {
+            case 1:
+                layer1.Add(_rect);
+                blocker = touchBlockLayer1;
+                if (!MainDoorShown) Time.timeScale = 0;
+                break;
+            case 2:
+                layer2.Add(_rect);
+                blocker = touchBlockLayer2;
+                break;
+            case 3:
+                layer3.Add(_rect);
+                blocker = touchBlockLayer3;
+                break;
+            default:
+                return;
+        }
+        Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(blocker, _rect, true));
+    }
+
+    /// <summary>Toggles a window inside an outcome sequence: neither input nor game time is touched.</summary>
+    public IEnumerator ActivateWindowAtStart(RectTransform? _rect)
+    {
+        if (_rect == null) yield break;
+        Image? blocker;
+        bool open = !_rect.gameObject.activeSelf;
+        if (!open)
+        {
+            (List<RectTransform>? layer, blocker) = TopLayer();
+            layer?.Clear();
+        }
+        else
+        {
+            (List<RectTransform>? layer, blocker) = LowestFree();
+            if (layer == null) yield break;
+            layer.Add(_rect);
+        }
+        yield return WindowSteps(blocker, _rect, open);
+        if (!open) blocker?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The shared open/close animation of every window, on real time (an eighth of a second).</summary>
+    public IEnumerator ActivateWindowAnim(Image? _bgTouch, RectTransform _group, bool _isOpen)
+    {
+        yield return WindowSteps(_bgTouch, _group, _isOpen);
+        if (!_isOpen)
+        {
+            _bgTouch?.gameObject.SetActive(false);
+            if (layer1.Count == 0 && Time.timeScale == 0) Time.timeScale = 1;
+        }
+        InputStep();
+    }
+
+    private IEnumerator WindowSteps(Image? blocker, RectTransform window, bool open)
+    {
+        float t = 0;
+        if (open)
+        {
+            PlayUi("e12");
+            blocker?.gameObject.SetActive(true);
+            window.gameObject.SetActive(true);
+        }
+        else
+        {
+            window.gameObject.SetActive(false);
+        }
+        while (true)
+        {
+            t = Mathf.Min(1f, t + Time.unscaledDeltaTime * 8f);
+            if (blocker != null) blocker.color = open ? Color.Lerp(Color.clear, BlockerColor, t) : Color.Lerp(BlockerColor, Color.clear, t);
+            if (open) window.localScale = new Vector3(t, t, 1);
+            if (t >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>Input comes back after a window animation unless an outcome sequence runs.</summary>
+    private void InputStep()
+    {
+        if (Gm.TotalLogicCoroutine != null) return;
+        if (uiRaycaster != null) uiRaycaster.enabled = true;
+        if (layer1.Count == 0 && Gm.gameRaycaster != null) Gm.gameRaycaster.enabled = true;
+    }
+
+    /// <summary>Closes the layer-1 window at once, without animation (a reset that ends the game).</summary>
+    public void DropLayer1AtOnce()
+    {
+        if (layer1.Count > 0) layer1[0].gameObject.SetActive(false);
+        layer1.Clear();
+        touchBlockLayer1?.gameObject.SetActive(false);
+    }
+
+    private (List<RectTransform>? layer, Image? blocker) TopLayer()
+    {
+        if (layer3.Count > 0) return (layer3, touchBlockLayer3);
+        if (layer2.Count > 0) return (layer2, touchBlockLayer2);
+        if (layer1.Count > 0) return (layer1, touchBlockLayer1);
+        return (null, null);
+    }
+
+    private (List<RectTransform>? layer, Image? blocker) LowestFree()
+    {
+        if (layer1.Count == 0) return (layer1, touchBlockLayer1);
+        if (layer2.Count == 0) return (layer2, touchBlockLayer2);
+        if (layer3.Count == 0) return (layer3, touchBlockLayer3);
+        return (null, null);
+    }
+
+    private bool MainDoorShown => Gm.mainDoor != null && Gm.mainDoor.gameObject.activeSelf;
+}

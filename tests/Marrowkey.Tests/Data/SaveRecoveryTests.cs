@@ -1,0 +1,181 @@
+using System.Text.Json;
+using Marrowkey.Core;
+using Marrowkey.Data;
+using Xunit;
+
+namespace Marrowkey.Tests.Data;
+
+public sealed class SaveRecoveryTests : IDisposable
+{
+    private readonly DataFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private string[] KeptAside() => Directory.GetFiles(_f.Dir, "cdd.json.corrupt-*");
+
+    private JsonElement Saved()
+    {
+        using JsonDocument doc = JsonDocument.Parse(SaveFileCodec.Decode(_f.SavePath));
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Two saves, so the second leaves the first as the backup.</summary>
+    private void SaveTwice(int firstKeys, int secondKeys)
+    {
+        DataManager data = _f.Start();
+        data.Key = firstKeys;
+        data.RenewalJSONData(DataType.Key);
+        data.Save();
+        data.Key = secondKeys;
+        data.RenewalJSONData(DataType.Key);
+        data.Save();
+        _f.Relaunch();
+    }
+
+    [Theory]
+    [InlineData("not base64 at all!")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")] // one block that does not decrypt
+    [InlineData("")]
+    public void AFileThatDoesNotOpenIsKeptAsideAndTheBackupIsUsed(string broken)
+    {
+        SaveTwice(21, 22);
+        File.WriteAllText(_f.SavePath, broken);
+
+        DataManager data = _f.Start();
+
+        Assert.Equal(21, data.Key);
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(KeptAside())));
+        Assert.Equal(21, Saved().GetProperty("Key").GetInt32());
+    }
+
+    [Fact]
+    public void WithoutAGoodBackupANewGameStartsAndNothingIsOverwritten()
+    {
+        SaveFileCodec.Encode(_f.SavePath, "{\"Version\":\"1.1.3\",\"Key\":"); // decrypts, does not parse
+        File.WriteAllText(_f.BackupPath, "garbage");
+
+        DataManager data = _f.Start();
+
+        Assert.Equal(10, data.Key);
+        Assert.Equal(4, _f.Game.LifeSave);
+        Assert.Single(KeptAside());
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(_f.Dir, "cdd.json.bak.corrupt-*"))));
+        Assert.Equal(10, Saved().GetProperty("Key").GetInt32());
+
+        // A second bad file the same second is kept under another name.
+        File.WriteAllText(_f.SavePath, "garbage again");
+        _f.Relaunch();
+        _f.Start();
+        Assert.Contains(Directory.GetFiles(_f.Dir, "cdd.json.corrupt-*"), p => File.ReadAllText(p) == "garbage again");
+    }
+
+    [Fact]
+    public void AMissingFileWithABackupKeepsTheProgress()
+    {
+        SaveTwice(31, 32);
+        File.Delete(_f.SavePath);
+
+        Assert.Equal(31, _f.Start().Key);
+        Assert.True(File.Exists(_f.SavePath));
+    }
+
+    [Theory]
+    [InlineData("\"Key\":10,", "", "Key", "10")]
+    [InlineData("\"Key\":10,", "\"Key\":\"lots\",", "Key", "10")]
+    [InlineData("\"Key\":10,", "\"Key\":-8,", "Key", "0")]
+    [InlineData("\"Life\":1,", "\"Life\":1.5,", "Life", "4")]
+    [InlineData("\"Life\":1,", "\"Life\":50,", "Life", "4")]
+    [InlineData("\"Life\":1,", "\"Life\":-9,", "Life", "-1")]
+    [InlineData("\"Stage\":3,", "", "Stage", "0")]
+    [InlineData("\"Stage\":3,", "\"Stage\":99,", "Stage", "27")]
+    [InlineData("\"Challenge\":3,", "\"Challenge\":-2,", "Challenge", "0")]
+    [InlineData("\"HeartDate\":\"2026-01-01T10:00:00Z\",", "\"HeartDate\":\"yesterday\",", "HeartDate", "\"0001-01-01T00:00:00\"")]
+    [InlineData("\"AdDoorDate\":\"0001-01-01T00:00:00\",", "", "AdDoorDate", "\"0001-01-01T00:00:00\"")]
+    [InlineData(",\"Premium\":true", ",\"Premium\":1", "Premium", "false")]
+    [InlineData(",\"Premium\":true", "", "Premium", "false")]
+    public void AMemberMissingOrOfAnotherTypeTakesItsNewGameValueAlone(string good, string bad, string member, string expected)
+    {
+        string doc = SaveFileCodec.Document(key: 10, life: 1, stage: 3, challenge: 3, heartDate: "2026-01-01T10:00:00Z", premium: true);
+        Assert.Contains(good, doc);
+        SaveFileCodec.Encode(_f.SavePath, doc.Replace(good, bad));
+
+        _f.Start();
+
+        JsonElement saved = Saved();
+        Assert.Equal(SaveFileCodec.MemberOrder, saved.EnumerateObject().Select(static p => p.Name));
+        Assert.Equal(expected, saved.GetProperty(member).GetRawText());
+        // Every other member kept its value.
+        using JsonDocument original = JsonDocument.Parse(doc);
+        foreach (JsonProperty p in original.RootElement.EnumerateObject())
+            if (p.Name != member) Assert.Equal(p.Value.GetRawText(), saved.GetProperty(p.Name).GetRawText());
+    }
+
+    [Fact]
+    public void StoredValuesReachTheGameBounded()
+    {
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(life: 77, stage: 500, challenge: 600).Replace("\"Price_5\"]}]", "\"Price_99\"]}]"));
+
+        DataManager data = _f.Start();
+
+        Assert.Equal((GameManager.MAX_LIFE, 27, 27), (_f.Game.LifeSave, _f.Game.StageIndex, data.challengeStage));
+        Assert.Equal(HintPrice.Price_10, data.hintOpens[26].prices[0]); // room 27's own first price
+    }
+
+    [Fact]
+    public void ShortRoomArraysAreExtendedAndLongOnesKept()
+    {
+        string shortDoc = SaveFileCodec.Document(rooms: 20).Replace("\"Clear\":[false,", "\"Clear\":[true,");
+        SaveFileCodec.Encode(_f.SavePath, shortDoc);
+
+        DataManager data = _f.Start();
+
+        Assert.Equal(27, data.clears.Length);
+        Assert.True(data.clears[0]);
+        Assert.Equal(27, data.hintOpens.Length);
+        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[24].prices, data.hintOpens[24].prices);
+        JsonElement saved = Saved();
+        Assert.Equal(27, saved.GetProperty("Clear").GetArrayLength());
+        Assert.Equal(27, saved.GetProperty("Open").GetArrayLength());
+        Assert.Equal(3, saved.GetProperty("Open")[24].GetProperty("prices").GetArrayLength());
+
+        _f.Relaunch();
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(rooms: 30));
+        DataManager longer = _f.Start();
+        Assert.Equal((30, 30, 27), (longer.clears.Length, longer.hintOpens.Length, longer.memoTexts.Length));
+        longer.clears[5] = true;
+        longer.RenewalJSONData(DataType.Clear);
+        longer.Save();
+        Assert.Equal(30, Saved().GetProperty("Clear").GetArrayLength());
+    }
+
+    [Fact]
+    public void ABrokenHintRecordKeepsWhatWasBought()
+    {
+        string doc = SaveFileCodec.Document();
+        doc = doc.Replace("\"Open\":[{\"memo\":false,\"opens\":[false],\"prices\":[\"Price_5\"]},",
+            "\"Open\":[{\"memo\":true,\"opens\":[true,1,true,true,true],\"prices\":[\"Price_10\",3,\"Price_20\",\"Price_5\"]},\"room\",");
+        SaveFileCodec.Encode(_f.SavePath, doc);
+
+        DataManager data = _f.Start();
+
+        Hint first = data.hintOpens[0];
+        Assert.True(first.memo);
+        Assert.Equal([true, false, true], first.opens);
+        Assert.Equal([HintPrice.Price_10, HintPrice.Price_5, HintPrice.Price_20], first.prices);
+        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[1].prices, data.hintOpens[1].prices);
+    }
+
+    [Fact]
+    public void WithoutACipherKeyTheSaveFileIsLeftAlone()
+    {
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(key: 99));
+        string before = File.ReadAllText(_f.SavePath);
+
+        DataManager data = _f.Start(config: DataFixture.Config(cipherKey: ""));
+        data.Save();
+
+        Assert.Equal(10, data.Key);
+        Assert.Equal(before, File.ReadAllText(_f.SavePath));
+        Assert.Empty(KeptAside());
+    }
+}

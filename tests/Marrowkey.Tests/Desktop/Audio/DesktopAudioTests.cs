@@ -1,0 +1,308 @@
+using Marrowkey.Desktop.Audio;
+using Marrowkey.Engine;
+using Marrowkey.Engine.Audio;
+using Marrowkey.Engine.Scene;
+using Marrowkey.Engine.Timing;
+using Microsoft.Xna.Framework.Audio;
+using Xunit;
+
+namespace Marrowkey.Tests.Desktop.Audio;
+
+public sealed class DesktopAudioTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mk-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _runtime;
+    private readonly FakeAudioBackend _device = new();
+    private readonly DesktopAudio _audio;
+
+    public DesktopAudioTests()
+    {
+        _runtime = new Runtime(new ManualClock(), new ManualClock(), _dir);
+        _audio = new DesktopAudio(_runtime, () => _device);
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    internal static AudioClip Tone(string name, float seconds = 1f) =>
+        new(name, new float[(int)(seconds * 8000)], 1, 8000);
+
+    private AudioSource Source(string name, AudioClip clip, bool loop = false)
+    {
+        var source = new GameObject(name).AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = loop;
+        return source;
+    }
+
+    private void Frame()
+    {
+        _runtime.Frame(1 / 60f);
+        _audio.Update();
+    }
+
+    private FakeVoice VoiceOf(AudioClip clip) => Assert.Single(_device.Voices, v => v.Sound.Clip == clip);
+
+    [Fact]
+    public void A_source_played_paused_resumed_and_stopped_drives_its_voice()
+    {
+        AudioClip hum = Tone("hum");
+        AudioSource source = Source("Hum", hum, loop: true);
+        source.volume = 0.5f;
+        source.pitch = 2f;
+        _runtime.Audio.volume = 0.8f;
+        source.Play();
+        Frame();
+        FakeVoice voice = VoiceOf(hum);
+        Assert.Equal((VoiceState.Playing, true, 1), (voice.State, voice.Looping, voice.Plays));
+        Assert.Equal(0.4f, voice.Volume, 5);
+        Assert.Equal(1f, voice.Pitch); // twice the speed is one octave up
+
+        source.Pause();
+        Frame();
+        Assert.Equal(VoiceState.Paused, voice.State);
+        source.UnPause();
+        Frame();
+        Assert.Equal(VoiceState.Playing, voice.State);
+        Assert.Equal(1, voice.Plays); // resumed, not restarted
+
+        source.mute = true;
+        Frame();
+        Assert.Equal(0f, voice.Volume);
+        source.mute = false;
+
+        _runtime.Audio.paused = true; // the listener's pause holds every voice
+        Frame();
+        Assert.Equal(VoiceState.Paused, voice.State);
+        source.Play(); // a play while the listener is paused waits for it
+        Frame();
+        Assert.Equal((VoiceState.Stopped, 1), (voice.State, voice.Plays));
+        _runtime.Audio.paused = false;
+        Frame();
+        Assert.Equal((VoiceState.Playing, 2), (voice.State, voice.Plays));
+
+        source.Play(); // a new play restarts from the top
+        Frame();
+        Assert.Equal((VoiceState.Playing, 3), (voice.State, voice.Plays));
+
+        source.Stop();
+        Frame();
+        Assert.Equal(VoiceState.Stopped, voice.State);
+        Assert.False(voice.Disposed);
+    }
+
+    [Fact]
+    public void A_one_shot_is_drained_plays_at_its_scale_and_leaves_the_loop_alone()
+    {
+        AudioClip loop = Tone("loop"), click = Tone("click", 0.1f);
+        AudioSource source = Source("Machine", loop, loop: true);
+        source.volume = 0.5f;
+        source.Play();
+        Frame();
+
+        source.PlayOneShot(click, 0.5f);
+        Frame();
+        Assert.Empty(_runtime.Audio.PendingOneShots);
+        FakeVoice shot = VoiceOf(click);
+        Assert.Equal((VoiceState.Playing, false), (shot.State, shot.Looping));
+        Assert.Equal(0.25f, shot.Volume, 5);
+        FakeVoice hum = VoiceOf(loop);
+        Assert.Equal((VoiceState.Playing, 1), (hum.State, hum.Plays));
+
+        source.mute = true; // a one-shot is muted with its source
+        Frame();
+        Assert.Equal(0f, shot.Volume);
+        source.mute = false;
+
+        source.Stop(); // Stop leaves a one-shot to finish
+        Frame();
+        Assert.Equal(VoiceState.Playing, shot.State);
+
+        shot.RunOut();
+        Frame();
+        Assert.Equal(0, _audio.Mixer!.OneShotCount);
+        source.PlayOneShot(click);
+        Frame();
+        Assert.Equal(VoiceState.Playing, VoiceOf(click).State); // the finished voice is reused, not a new one
+        Assert.Equal(2, shot.Plays);
+    }
+
+    [Fact]
+    public void One_shots_past_the_cap_drop_the_oldest()
+    {
+        AudioClip click = Tone("click", 0.1f);
+        AudioSource source = Source("Clicker", click);
+        for (int i = 0; i < AudioMixer.MaxOneShots + 6; i++) source.PlayOneShot(click);
+        Frame();
+
+        FakeVoice[] voices = _device.Voices.ToArray();
+        Assert.Equal(AudioMixer.MaxOneShots, _audio.Mixer!.OneShotCount);
+        Assert.Equal(AudioMixer.MaxOneShots, voices.Count(v => v.State == VoiceState.Playing));
+        Assert.True(voices.Length <= AudioMixer.MaxOneShots + 1, $"{voices.Length} voices for {AudioMixer.MaxOneShots} at once");
+    }
+
+    [Fact]
+    public void A_destroyed_source_releases_its_voice_and_its_one_shots()
+    {
+        AudioClip hum = Tone("hum"), click = Tone("click", 0.5f);
+        AudioSource source = Source("Doomed", hum, loop: true);
+        source.Play();
+        source.PlayOneShot(click);
+        Frame();
+        FakeVoice voice = VoiceOf(hum), shot = VoiceOf(click);
+
+        GameObject.Destroy(source.gameObject);
+        Frame();
+        Assert.Equal((VoiceState.Stopped, true), (voice.State, voice.Disposed));
+        Assert.Equal(VoiceState.Stopped, shot.State);
+        Assert.Equal(0, _audio.Mixer!.OneShotCount);
+        Assert.Null(_audio.Mixer.StateOf(source));
+    }
+
+    [Fact]
+    public void A_changed_clip_is_uploaded_again_on_its_next_play_and_the_old_upload_freed()
+    {
+        AudioClip recorded = Tone("recording");
+        AudioSource source = Source("Playback", recorded);
+        source.Play();
+        Frame();
+        FakeSound first = Assert.Single(_device.Sounds);
+
+        recorded.Samples[0] = 0.5f;
+        recorded.MarkChanged();
+        Frame();
+        Assert.Single(_device.Sounds); // a playing voice keeps what it started with
+        source.Play();
+        Frame();
+
+        Assert.Equal(2, _device.Sounds.Count);
+        Assert.True(first.Disposed);
+        Assert.Equal(recorded.Version, _device.Sounds[1].Version);
+        Assert.Equal(VoiceState.Playing, Assert.Single(_device.Sounds[1].Voices).State);
+    }
+
+    [Fact]
+    public void Steady_state_frames_allocate_nothing()
+    {
+        AudioClip hum = Tone("hum"), click = Tone("click", 0.1f);
+        AudioSource source = Source("Hum", hum, loop: true);
+        source.Play();
+
+        long allocated = 0;
+        for (int pass = 0; pass < 2; pass++) // the first pass fills the pools
+        {
+            allocated = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                source.volume = i % 2 == 0 ? 0.3f : 0.6f;
+                _runtime.Audio.paused = i % 40 == 0;
+                source.PlayOneShot(click);
+                _runtime.Frame(1 / 60f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                _audio.Update();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                foreach (FakeSound s in _device.Sounds)
+                    if (s.Clip == click) s.Voices.ForEach(v => v.RunOut());
+            }
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void With_no_device_the_game_runs_silent_and_nothing_throws()
+    {
+        var lines = new List<string>();
+        void OnLine(string line)
+        {
+            lock (lines) if (line.Contains("no device here") || line.Contains("output device failed")) lines.Add(line);
+        }
+        Log.Line += OnLine;
+        try
+        {
+            var silent = new DesktopAudio(_runtime, () => throw new NoAudioHardwareException("no device here"));
+            Assert.False(silent.HasDevice);
+
+            AudioSource source = Source("Hum", Tone("hum"), loop: true);
+            source.Play();
+            source.PlayOneShot(Tone("click"));
+            _runtime.Audio.paused = true;
+            for (int i = 0; i < 3; i++)
+            {
+                _runtime.Frame(1 / 60f);
+                silent.Update();
+                source.Pause();
+            }
+            GameObject.Destroy(source.gameObject);
+            _runtime.Frame(1 / 60f);
+            silent.Update();
+            silent.Dispose();
+            silent.Dispose();
+        }
+        finally
+        {
+            Log.Line -= OnLine;
+        }
+        Assert.Contains("silent", Assert.Single(lines));
+    }
+
+    /// <summary>
+    /// The real MonoGame path on OpenAL's null driver (a device that plays into nothing). Where even that
+    /// cannot be opened, the same calls must land on the silent fallback instead.
+    /// </summary>
+    [Fact]
+    public void On_a_real_device_voices_follow_the_sources_without_allocating()
+    {
+        // OpenAL reads the driver choice from the C environment, which Environment.SetEnvironmentVariable
+        // does not reach on Unix.
+        if (!OperatingSystem.IsWindows()) NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
+        using var audio = new DesktopAudio(_runtime);
+        AudioClip tone = Sine(440, 0.5f);
+        AudioSource source = Source("Tone", tone, loop: true);
+        source.Play();
+        source.PlayOneShot(tone, 0.5f);
+        _runtime.Frame(1 / 60f);
+        audio.Update();
+        if (!audio.HasDevice)
+        {
+            Assert.Null(audio.Mixer);
+            return;
+        }
+        AudioMixer mixer = audio.Mixer!;
+        Assert.Equal(VoiceState.Playing, mixer.StateOf(source));
+        Assert.Equal(1, mixer.OneShotCount);
+
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            source.volume = i % 2 == 0 ? 0.4f : 0.8f;
+            _runtime.Frame(1 / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            audio.Update();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+
+        source.Pause();
+        _runtime.Frame(1 / 60f);
+        audio.Update();
+        Assert.Equal(VoiceState.Paused, mixer.StateOf(source));
+        source.UnPause();
+        _runtime.Frame(1 / 60f);
+        audio.Update();
+        Assert.Equal(VoiceState.Playing, mixer.StateOf(source));
+        source.Stop();
+        _runtime.Frame(1 / 60f);
+        audio.Update();
+        Assert.Equal(VoiceState.Stopped, mixer.StateOf(source));
+    }
+
+    private static AudioClip Sine(float hz, float seconds)
+    {
+        var samples = new float[(int)(seconds * 44100)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * hz * i / 44100);
+        return new AudioClip("sine", samples, 1, 44100);
+    }
+}

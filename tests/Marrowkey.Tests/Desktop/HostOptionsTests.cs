@@ -1,0 +1,82 @@
+using Marrowkey.Desktop.Host;
+using Xunit;
+
+namespace Marrowkey.Tests.Desktop;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        HostOptions? o = CommandLine.Parse(["--data-dir", "/tmp/d", "--lang", "Ch_t", "--window", "540x960", "--fullscreen", "--offline",
+            "--screenshot", "/tmp/s.png", "--frames", "12", "--exit-after-frames", "3"], out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal("Ch_t", o.LanguageCode);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Offline);
+        Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+        Assert.Equal(12, o.ScreenshotFrames);
+        Assert.Equal(3, o.ExitAfterFrames);
+        Assert.Equal(30, CommandLine.Parse(["--screenshot", "a.png"], out _)!.ScreenshotFrames);
+    }
+
+    [Theory]
+    [InlineData("--lang", "ko")]           // codes are the exact member names
+    [InlineData("--lang", "Xx")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "540x-960")]
+    [InlineData("--window", "99999x960")]
+    [InlineData("--frames", "10")]         // without --screenshot
+    [InlineData("--exit-after-frames", "0")]
+    [InlineData("--data-dir")]             // value missing
+    [InlineData("--data-dir", "--offline")] // the next option is not a value
+    [InlineData("--bogus")]
+    public void Bad_options_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Linux_data_directory_follows_xdg()
+    {
+        Assert.Equal(Path.Combine("/x/data", "marrowkey"), DataDirectory.ForLinux("/x/data", "/home/p"));
+        Assert.Equal(Path.Combine("/home/p", ".local", "share", "marrowkey"), DataDirectory.ForLinux(null, "/home/p"));
+        Assert.Equal(Path.Combine("/home/p", ".local", "share", "marrowkey"), DataDirectory.ForLinux("relative/dir", "/home/p"));
+    }
+
+    [Fact]
+    public void Window_size_is_remembered_and_a_bad_file_falls_back_to_the_default()
+    {
+        string dir = Directory.CreateTempSubdirectory("marrowkey-win-").FullName;
+        try
+        {
+            Assert.Null(WindowSettings.Load(dir));
+            WindowSettings.Save(dir, 612, 1088);
+            Assert.Equal((612, 1088), WindowSettings.Load(dir));
+            File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), "{\"width\": 612, \"hei");
+            Assert.Null(WindowSettings.Load(dir));
+            File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), "{\"width\": 5, \"height\": 1088}");
+            Assert.Null(WindowSettings.Load(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 546, 972)]  // landscape monitor: 90% of the height, 9:16
+    [InlineData(1080, 1920, 972, 1728)] // portrait monitor
+    [InlineData(800, 2400, 720, 1280)]  // very tall and narrow: the width limits
+    public void Default_size_fits_the_display(int dw, int dh, int w, int h)
+    {
+        Assert.Equal((w, h), WindowSettings.DefaultFor(dw, dh));
+        Assert.True(w <= dw && h <= dh);
+        Assert.Equal((960, 540), WindowSettings.FitToDisplay(1920, 1080, 960, 1080));
+    }
+}
