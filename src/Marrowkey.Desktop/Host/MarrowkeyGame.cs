@@ -3,6 +3,7 @@ using System.Globalization;
 using Marrowkey.Desktop.Audio;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Desktop.Rendering;
+using Marrowkey.Desktop.Rendering.Atlas;
 using Marrowkey.Desktop.Services;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Timing;
@@ -106,7 +107,7 @@ public sealed class MarrowkeyGame : Game
 
     /// <summary>Rasterising the art is the slow part of a start without a cache, so it begins before anything else.</summary>
     public static ArtAtlas StartArt(string assetsRoot, string dataDir, float scale) =>
-        new(Path.Combine(assetsRoot, "art"), scale, Path.Combine(dataDir, "cache", "art"));
+        new(Path.Combine(assetsRoot, "art"), scale, Path.Combine(dataDir, "cache", "art"), BakedArt.FolderIn(assetsRoot));
 
     /// <summary>The command line's size, else the remembered one (shrunk to the display), else one that fits the display.
     /// Without a display size (before the window system is up) only the first two are known.</summary>
@@ -216,10 +217,13 @@ public sealed class MarrowkeyGame : Game
             ApplyBackBufferSize();
         }
 
+        if (_framesDrawn == 0) TraceTmp.M("input begin");
         _input!.Update(_runtime.Input, _fit, _keyBindings, _focused);
+        if (_framesDrawn == 0) TraceTmp.M("input end");
         if (_input.FullscreenToggled) ToggleFullscreen();
         _runtime.Screen.SetAspect(_fit.Width, _fit.Height);
         _runtime.Frame(FrameSeconds);
+        if (_framesDrawn == 0) TraceTmp.M("frame end");
         _audio!.Update();
         _vibration!.Update();
         base.Update(gameTime);

@@ -56,7 +56,9 @@ public sealed class InputMapper : IDisposable
         bool inside = fit.TryWindowToVirtual(mx, my, out Vector2 p);
         bool down = focused && (held || clicked) && inside;
         Hover = fit.TryWindowToVirtual(mouse.X, mouse.Y, out Vector2 hover) ? hover : null;
-        input.ReportMouse(down, p);
+        // The mouse is the finger here: it reports a touch, never the phone's "mouse button", so the
+        // game's input guard (which refuses presses made with a mouse) lets it through.
+        input.ReportMouse(false, p);
         if (down)
         {
             input.ReportFinger(MouseFinger, p);

@@ -10,7 +10,9 @@ namespace Marrowkey.Desktop.Rendering;
 /// <summary>
 /// The game's art as GPU textures at the window's scale. Rasterising runs on a worker; a window that
 /// changes its scale by more than a tenth gets the art again at the new scale once the resizing has
-/// settled, and the old pages stay on screen until the new ones are ready.
+/// settled, and the old pages stay on screen until the new ones are ready. At start the art comes from
+/// the data folder's cache or the one baked into the assets; when neither has the window's scale, the
+/// baked art is shown until the art at that scale is ready.
 /// </summary>
 public sealed class ArtAtlas : IDisposable
 {
@@ -19,21 +21,26 @@ public sealed class ArtAtlas : IDisposable
 
     private readonly Lazy<IReadOnlyList<(string name, string path)>> _files;
     private readonly string? _cacheDir;
+    private readonly string? _bakedDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Task<AtlasSet>? _loading;
+    private TaskCompletionSource<AtlasSet>? _standIn;
     private float _loadingScale;
     private float _wantedScale;
     private double _wantedSince;
     private AtlasSet? _atlas;
     private Texture2D[] _pages = Array.Empty<Texture2D>();
 
-    /// <summary>Starts rasterising at once: the first frame waits for it, and the window is made meanwhile.</summary>
+    /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
     /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
-    public ArtAtlas(string artRoot, float scale, string? cacheDir)
+    /// <param name="bakedDir">The read-only cache shipped with the game, if any.</param>
+    public ArtAtlas(string artRoot, float scale, string? cacheDir, string? bakedDir)
     {
         _files = new Lazy<IReadOnlyList<(string name, string path)>>(() => SpriteLibrary.Load(artRoot).Files);
         _cacheDir = cacheDir;
+        _bakedDir = bakedDir;
         _wantedScale = scale;
+        _standIn = new TaskCompletionSource<AtlasSet>(TaskCreationOptions.RunContinuationsAsynchronously);
         StartLoad(scale);
     }
 
@@ -45,10 +52,12 @@ public sealed class ArtAtlas : IDisposable
     private void StartLoad(float scale)
     {
         _loadingScale = scale;
-        string? cacheDir = _cacheDir;
+        string? cacheDir = _cacheDir, bakedDir = _bakedDir;
+        // Only the first load offers a stand-in: later ones have the old pages on screen meanwhile.
+        Action<AtlasSet>? standIn = _standIn is { } first ? atlas => first.TrySetResult(atlas) : null;
         // Its own thread: the loader's parallel loop would otherwise wait behind start-up work for pool threads.
         Lazy<IReadOnlyList<(string name, string path)>> files = _files;
-        _loading = Task.Factory.StartNew(() => { TraceTmp.M("art begin"); var fl = files.Value; TraceTmp.M("art listed"); var a = AtlasLoader.Load(fl, scale, cacheDir, static line => TraceTmp.M(line)); TraceTmp.M("art end"); return a; },
+        _loading = Task.Factory.StartNew(() => AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir, standIn),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -57,8 +66,18 @@ public sealed class ArtAtlas : IDisposable
     {
         if (_atlas == null && _loading != null)
         {
-            Install(device, Wait(_loading));
-            _loading = null;
+            // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
+            if (_standIn != null) Task.WaitAny(_loading, _standIn.Task);
+            if (_standIn is { Task.IsCompleted: true } && !_loading.IsCompleted)
+            {
+                Install(device, _standIn.Task.Result);
+            }
+            else
+            {
+                Install(device, Wait(_loading));
+                _loading = null;
+            }
+            _standIn = null;
         }
         else if (_loading is { IsCompleted: true })
         {

@@ -40,9 +40,6 @@ public sealed class ClipLibrary
         return lib;
     }
 
-    /// <summary>True once every effect has rendered (at once in the foreground).</summary>
-    public bool EffectsReady => _effects.IsCompleted;
-
     private void RenderEffects(SoundRecipe[] fx, bool logFailures)
     {
         var watch = Stopwatch.StartNew();

@@ -1,7 +1,8 @@
 namespace Marrowkey.Ui;
 
 /// <summary>
-/// Makes a button feel pressed: it sinks a little and shows its pressed picture while the finger is on it.
+/// Makes a button feel pressed: it sinks a little, shows its pressed picture while the finger is on it
+/// and clicks when the finger goes down.
 /// </summary>
 public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -13,7 +14,12 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
 
     protected override void Awake() => _image = GetComponent<Image>();
 
-    public void OnPointerDown(PointerEventData e) => Show(true);
+    public void OnPointerDown(PointerEventData e)
+    {
+        Show(true);
+        GameManager gm = GameManager.Instance;
+        gm.PlayOneShot(gm.uiSound, "click");
+    }
     public void OnPointerUp(PointerEventData e) => Show(false);
     public void OnPointerExit(PointerEventData e) => Show(false);
     protected override void OnDisable() => Show(false);

@@ -3,6 +3,7 @@ using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Data;
+using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Storage;
 using Marrowkey.Engine.Timing;
 using Marrowkey.Headless;
@@ -327,5 +328,55 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(Quaternion.Identity, ((MainDoor)Gm.mainDoor).handle!.localRotation);
         Assert.Null(Gm.currentDoor);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void DeathPausesCountGameTimeWhileEntryPausesCountRealTime()
+    {
+        StartFromMain();
+        Time.timeScale = 0;
+        Gm.DieDoor(Flag.GameDie_A); // its first step waits 0.3 s of game time
+        Assert.Empty(RecordFlashes(60));
+        Time.timeScale = 1;
+        Assert.Single(RecordFlashes(60));
+        Settle();
+
+        // The game-over start waits half a second of real time: it goes on while time is stopped.
+        _host.Input.Tap(_host.Scene.Find("UICanvas/GameOver/Restart/HomeButton"));
+        _host.StepSeconds(1);
+        Gm.life = -1;
+        Time.timeScale = 0;
+        Gm.StartGameOverFunc();
+        Settle();
+        Assert.True(UIManager.Instance.gameoverRect!.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, Gm.currentDoor!.transform.localScale);
+    }
+
+    [Fact]
+    public void RoomsStartMutedWhenSoundEffectsAreOff()
+    {
+        Data.ChangeEFT();
+        GameObject template = GameObject.CreateTemplate("Stage_01");
+        template.AddComponent<Door>();
+        new GameObject("Hum", template.transform).AddComponent<AudioSource>();
+        Gm.questionDoors[0] = template;
+        StartFromMain();
+        AudioSource hum = Assert.Single(Gm.currentDoor!.aud);
+        Assert.True(hum.mute);
+    }
+
+    [Theory]
+    [InlineData("Ko")]
+    [InlineData("Ru")]
+    public void TheFinalDoorSpeaksTheInterfaceLanguage(string code)
+    {
+        using HeadlessHost host = HeadlessHost.StartGame(new HeadlessOptions { LanguageCode = code });
+        GameManager gm = GameManager.Instance;
+        gm.StageIndex = gm.questionDoors.Count - 1;
+        gm.StartGameFunc();
+        for (int i = 0; i < 600 && gm.TotalLogicCoroutine != null; i++) host.Step();
+        var door = Assert.IsType<CS_Door>(gm.currentDoor);
+        Assert.Equal($"words/final_door/{code}", door.content!.sprite!.Name);
+        Assert.Equal(DataManager.Instance.language.ToString(), code);
     }
 }

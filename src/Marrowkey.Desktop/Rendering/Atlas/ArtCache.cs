@@ -11,7 +11,8 @@ namespace Marrowkey.Desktop.Rendering.Atlas;
 /// <summary>
 /// Keeps rasterised atlases on disk so a start-up with unchanged art skips Skia entirely. One file per
 /// key, written to a temp file and moved into place, with a checksum so a torn or damaged file is
-/// noticed and rebuilt instead of showing garbage.
+/// noticed and rebuilt instead of showing garbage. A read-only cache (the one baked into the game's
+/// assets) is only read: a damaged entry there is logged and skipped, never deleted.
 /// </summary>
 public sealed class ArtCache
 {
@@ -25,13 +26,15 @@ public sealed class ArtCache
 
     private readonly string _directory;
     private readonly Action<string> _log;
+    private readonly bool _readOnly;
 
-    public ArtCache(string cacheDirectory, Action<string> log)
+    public ArtCache(string cacheDirectory, Action<string> log, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(cacheDirectory);
         ArgumentNullException.ThrowIfNull(log);
         _directory = Path.GetFullPath(cacheDirectory);
         _log = log;
+        _readOnly = readOnly;
     }
 
     /// <summary>
@@ -107,6 +110,11 @@ public sealed class ArtCache
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or FormatException or AggregateException)
         {
+            if (_readOnly)
+            {
+                _log($"Art cache: entry {path} is damaged ({ex.Message}); not used.");
+                return false;
+            }
             _log($"Art cache: entry {Path.GetFileName(path)} is damaged ({ex.Message}); rebuilding.");
             TryDelete(path);
             return false;
@@ -117,6 +125,8 @@ public sealed class ArtCache
     public void Save(string key, AtlasSet atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
+        if (_readOnly)
+            throw new InvalidOperationException($"The art cache in {_directory} is read-only.");
         string path = EntryPath(key);
         string temp = Path.Combine(_directory, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
         try

@@ -15,39 +15,41 @@ public static class AtlasLoader
     /// Loads <paramref name="art"/> at <paramref name="scale"/>. Art that is missing or does not parse is
     /// logged and replaced by a magenta checkerboard, so a bad file shows up on screen rather than
     /// stopping the game. <paramref name="cacheDir"/> null disables the disk cache.
+    /// <paramref name="bakedDir"/> is the read-only cache shipped with the game (see <see cref="BakedArt"/>):
+    /// an entry there at this scale is used as it is; one at the baked scale is handed to
+    /// <paramref name="standIn"/> before rasterising at this scale, so a caller can show it meanwhile.
     /// </summary>
-    public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log)
+    public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
+        string? bakedDir = null, Action<AtlasSet>? standIn = null)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(log);
         SvgRasterizer.CheckScale(scale);
         var clock = Stopwatch.StartNew();
 
-        var contents = new (string Name, byte[]? Svg)[art.Count];
-        var readErrors = new string?[art.Count];
-        Parallel.For(0, art.Count, i =>
-        {
-            var (name, path) = art[i];
-            try
-            {
-                contents[i] = (name, File.ReadAllBytes(path));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                contents[i] = (name, null);
-                readErrors[i] = $"Art '{name}': cannot read {path}: {ex.Message}";
-            }
-        });
+        var (contents, readErrors) = ReadAll(art);
 
         ArtCache? cache = cacheDir is null ? null : new ArtCache(cacheDir, log);
+        ArtCache? baked = bakedDir is null ? null : new ArtCache(bakedDir, log, readOnly: true);
         string? key = null;
-        if (cache is not null)
+        if (cache is not null || baked is not null)
         {
             key = ArtCache.ComputeKey(contents, scale, AtlasBuilder.DefaultMaxPageSize);
-            if (cache.TryLoad(key, out var cached))
+            if (cache is not null && cache.TryLoad(key, out var cached))
             {
                 log($"Art: {cached.Regions.Count} images, {cached.Pages.Count} pages at {scale}x loaded from cache in {clock.ElapsedMilliseconds} ms.");
                 return cached;
+            }
+            if (baked is not null && baked.TryLoad(key, out var bundled))
+            {
+                log($"Art: {bundled.Regions.Count} images, {bundled.Pages.Count} pages at {scale}x loaded from the baked cache in {clock.ElapsedMilliseconds} ms.");
+                return bundled;
+            }
+            if (baked is not null && standIn is not null && scale != BakedArt.Scale
+                && baked.TryLoad(ArtCache.ComputeKey(contents, BakedArt.Scale, AtlasBuilder.DefaultMaxPageSize), out var stand))
+            {
+                log($"Art: baked art at {BakedArt.Scale}x stands in while rasterising at {scale}x ({clock.ElapsedMilliseconds} ms).");
+                standIn(stand);
             }
         }
 
@@ -86,6 +88,27 @@ public static class AtlasLoader
             foreach (var (_, image) in images)
                 image?.Dispose();
         }
+    }
+
+    /// <summary>The SVG bytes of every file (null where it cannot be read) and the log line for each that cannot.</summary>
+    internal static ((string Name, byte[]? Svg)[] Contents, string?[] Errors) ReadAll(IReadOnlyList<(string name, string svgPath)> art)
+    {
+        var contents = new (string Name, byte[]? Svg)[art.Count];
+        var readErrors = new string?[art.Count];
+        Parallel.For(0, art.Count, i =>
+        {
+            var (name, path) = art[i];
+            try
+            {
+                contents[i] = (name, File.ReadAllBytes(path));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                contents[i] = (name, null);
+                readErrors[i] = $"Art '{name}': cannot read {path}: {ex.Message}";
+            }
+        });
+        return (contents, readErrors);
     }
 
     private static SKBitmap Rasterize(string name, byte[]? svg, float scale, int maxSide, out string? problem, out bool placeholder)

@@ -4,7 +4,6 @@ namespace Marrowkey.Content.Scenes;
 public static class UiSceneBuilder
 {
     private static readonly Color Ink = Color.FromHex("#efe3cf");
-    private static readonly Color Dim = Color.FromHex("#a89a88");
 
     public static GameObject Build(GameApp app, UIManager ui)
     {
@@ -18,7 +17,7 @@ public static class UiSceneBuilder
         // ---- main screen ----
         var title = new GameObject("Title", root);
         title.transform.anchorMin = title.transform.anchorMax = new Vector2(0.5f, 1f);
-        title.transform.anchoredPosition = new Vector2(0, -190);
+        title.transform.anchoredPosition = new Vector2(0, -140);
         Image titleImage = title.AddComponent<Image>();
         titleImage.raycastTarget = false;
         titleImage.sprite = Sprite.FromWords("words/title", new WordPicture(texts["title"], 92, Ink)
@@ -29,6 +28,8 @@ public static class UiSceneBuilder
         }, 640, 130);
         titleImage.SetNativeSize();
         ui.titleRect = title.transform;
+        Text tagline = SceneKit.Text(title.transform, "Tagline", texts["lobby_caption"], new Vector2(0, -82), new Vector2(640, 56), 30, Ink);
+        tagline.shadowOffset = new Vector2(0, -2);
 
         var buttons = new GameObject("MainButtons", root);
         buttons.transform.anchorMin = buttons.transform.anchorMax = new Vector2(0.5f, 0f);
@@ -49,14 +50,14 @@ public static class UiSceneBuilder
         heart.transform.sizeDelta *= 0.8f;
         ui.lifeText = SceneKit.Text(bar.transform, "LifeText", "5", new Vector2(-95, -54), new Vector2(70, 70), 44, Ink, new Vector2(1f, 1f));
         ui.lifeText.weight = FontWeight.Bold;
-        ui.premiumLifeImage = SceneKit.Text(bar.transform, "Unlimited", "∞", new Vector2(-95, -54), new Vector2(70, 70), 52, Ink, new Vector2(1f, 1f)).gameObject;
+        ui.premiumLifeImage = SceneKit.Image(bar.transform, "Unlimited", sprites.Get("hud/icon_infinity"), new Vector2(-95, -54), new Vector2(1f, 1f)).gameObject;
         ui.premiumLifeImage.SetActive(false);
         ui.hintSprites.Add(sprites.Get("hud/round_button_off"));
         ui.hintSprites.Add(sprites.Get("hud/round_button"));
         ui.resetSprites.AddRange(ui.hintSprites);
-        ui.hintBtn = RoundButton(app, bar.transform, "HintButton", "?", new Vector2(-260, -54));
-        ui.resetBtn = RoundButton(app, bar.transform, "ResetButton", "↺", new Vector2(-360, -54));
-        Text waiting = SceneKit.Text(bar.transform, "WaitingMark", "…", new Vector2(0, -54), new Vector2(120, 80), 56, Dim, new Vector2(0.5f, 1f));
+        ui.hintBtn = RoundButton(app, bar.transform, "HintButton", "hud/icon_hint", new Vector2(-260, -54));
+        ui.resetBtn = RoundButton(app, bar.transform, "ResetButton", "hud/icon_reset", new Vector2(-360, -54));
+        Image waiting = SceneKit.Image(bar.transform, "WaitingMark", sprites.Get("hud/icon_wait"), new Vector2(0, -54), new Vector2(0.5f, 1f));
         ui.waitingMark = waiting.gameObject;
         waiting.gameObject.SetActive(false);
 
@@ -71,12 +72,11 @@ public static class UiSceneBuilder
         return canvas;
     }
 
-    private static Image RoundButton(GameApp app, RectTransform parent, string name, string glyph, Vector2 position)
+    private static Image RoundButton(GameApp app, RectTransform parent, string name, string icon, Vector2 position)
     {
         Image image = SceneKit.Image(parent, name, app.Sprites.Get("hud/round_button"), position, new Vector2(1f, 1f), raycast: true);
         image.gameObject.AddComponent<Button>();
-        Text label = SceneKit.Text(image.transform, "Glyph", glyph, Vector2.Zero, new Vector2(80, 80), 46, Color.FromHex("#2a1a12"));
-        label.weight = FontWeight.Bold;
+        SceneKit.Image(image.transform, "Icon", app.Sprites.Get(icon), Vector2.Zero);
         return image;
     }
 
@@ -108,7 +108,7 @@ public static class UiSceneBuilder
         ui.destroyEffect.unscaledTime = true;
         ui.destroyEffect.clips.Add(new AnimationClip("break", 0.5f) { sampler = Burst });
         breakFx.gameObject.SetActive(false);
-        ui.premiumOverLife = SceneKit.Text(window, "Unlimited", "∞", new Vector2(0, -210), new Vector2(200, 100), 80, Ink, new Vector2(0.5f, 1f)).gameObject;
+        ui.premiumOverLife = SceneKit.Image(window, "Unlimited", sprites.Get("hud/icon_infinity"), new Vector2(0, -210), new Vector2(0.5f, 1f)).gameObject;
         ui.premiumOverLife.SetActive(false);
 
         // The restart layout: the room's death picture, retry and home.
