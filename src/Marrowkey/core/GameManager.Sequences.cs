@@ -17,18 +17,14 @@ public sealed partial class GameManager
                 yield return MainEntry();
                 break;
             case Flag.Select:
-                UI.SyncSelectStage();
-                yield return new WaitForSecondsRealtime(0.5f);
-                yield return Run(UI.ActivateWindowAtStart(UI.stageSelectRect));
+                yield return LeaveSelect();
                 yield return MainEntry();
                 break;
             case Flag.Main_GameOver:
                 yield return MainGameOverEntry();
                 break;
             case Flag.Select_GameOver:
-                UI.SyncSelectStage();
-                yield return new WaitForSecondsRealtime(0.5f);
-                yield return Run(UI.ActivateWindowAtStart(UI.stageSelectRect));
+                yield return LeaveSelect();
                 yield return MainGameOverEntry();
                 break;
             case Flag.GameClear:
@@ -166,6 +162,14 @@ public sealed partial class GameManager
                 break;
         }
         EndStep();
+    }
+
+    /// <summary>The room-select window closes before the entry.</summary>
+    private IEnumerator LeaveSelect()
+    {
+        UI.SyncSelectStage();
+        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Run(UI.ActivateWindowAtStart(UI.stageSelectRect));
     }
 
     private IEnumerator MainEntry()
