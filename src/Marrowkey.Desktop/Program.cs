@@ -12,7 +12,6 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = Stopwatch.StartNew();
-        TraceTmp.M($"main; process age {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
         HostOptions? options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
@@ -34,14 +33,12 @@ public static class Program
         Log.Attach(log);
         Log.Info($"Marrowkey starting; data in {dataDir}");
 
-        TraceTmp.M("log open");
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        Task<FontLibrary> fonts = Task.Factory.StartNew(() => { TraceTmp.M("fonts begin"); var f = FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")); TraceTmp.M("fonts end"); return f; },
+        Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         ArtAtlas? art = MarrowkeyGame.KnownWindowSize(options, dataDir) is { } size
             ? MarrowkeyGame.StartArt(assets, dataDir, new ViewportFit(size.width, size.height).ReferenceScale)
             : null;
-        TraceTmp.M("art+fonts started");
         int code;
         using (var game = new MarrowkeyGame(options, dataDir, assets, clock, art, fonts))
         {

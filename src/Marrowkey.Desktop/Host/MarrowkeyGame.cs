@@ -54,7 +54,6 @@ public sealed class MarrowkeyGame : Game
     /// <param name="fonts">The font files, read on a worker meanwhile.</param>
     public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, ArtAtlas? art, Task<FontLibrary> fonts)
     {
-        TraceTmp.M("game ctor body (after Game base ctor)");
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
@@ -69,7 +68,6 @@ public sealed class MarrowkeyGame : Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.Reach,
         };
-        TraceTmp.M("gdm made");
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -97,7 +95,6 @@ public sealed class MarrowkeyGame : Game
         // The icon is not needed for the first frame: decoded meanwhile, put on the window after it.
         _icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assetsRoot, "icon", "marrowkey.png")));
 
-        TraceTmp.M("ctor end");
         Window.ClientSizeChanged += (_, _) => _resized = true;
         Activated += (_, _) => SetFocused(true);
         Deactivated += (_, _) => SetFocused(false);
@@ -127,8 +124,6 @@ public sealed class MarrowkeyGame : Game
 
     private GameApp StartGame()
     {
-        TraceTmp.M("startgame begin");
-        try {
         _runtime.MakeCurrent();
         _vibration = new DesktopVibration();
         var platform = new GamePlatform
@@ -143,7 +138,6 @@ public sealed class MarrowkeyGame : Game
             DeviceCulture = DeviceCulture(),
         };
         return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode });
-        } finally { TraceTmp.M("startgame end"); }
     }
 
     private void SetFocused(bool focused)
@@ -155,26 +149,19 @@ public sealed class MarrowkeyGame : Game
 
     protected override void Initialize()
     {
-        TraceTmp.M("Initialize begin (GL device made)");
         base.Initialize();
-        TraceTmp.M("base.Initialize done");
         _deviceReady = true;
         ApplyBackBufferSize();
 
         App = _gameStarting.GetAwaiter().GetResult();
-        TraceTmp.M("game app ready");
         _runtime.MakeCurrent();
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         _fonts.DefaultRegion = App.HanRegion;
-        TraceTmp.M("fonts ready");
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts, _keyBindings);
-        // Sound objects belong to the main thread, like the window.
-        TraceTmp.M("renderer made");
+        // Sound objects belong to the main thread, like the window. The output device is opened after
+        // the first frame (see EndDraw): sounds asked for before it wait in the runtime's queue.
         _microphone = new DesktopMicrophone();
         _runtime.Microphone = _microphone;
-        TraceTmp.M("mic made");
-        _audio = new DesktopAudio(_runtime);
-        TraceTmp.M("audio made");
         _input = new InputMapper();
         _runtime.Render = RenderScene;
         Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App.Language}; ready after {_startClock.ElapsedMilliseconds} ms");
@@ -191,15 +178,12 @@ public sealed class MarrowkeyGame : Game
 
     private void RenderScene(Runtime runtime)
     {
-        if (_framesDrawn == 0) TraceTmp.M("render begin");
         _renderer!.Render(runtime, _fit, _input!.ShowKeyLabels, _input.Hover);
         _renderedThisFrame = true;
-        if (_framesDrawn == 0) TraceTmp.M("render end");
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (_framesDrawn == 0) TraceTmp.M("update begin");
         if (_signals.Requested && !_quitting)
         {
             _quitting = true;
@@ -217,17 +201,13 @@ public sealed class MarrowkeyGame : Game
             ApplyBackBufferSize();
         }
 
-        if (_framesDrawn == 0) TraceTmp.M("input begin");
         _input!.Update(_runtime.Input, _fit, _keyBindings, _focused);
-        if (_framesDrawn == 0) TraceTmp.M("input end");
         if (_input.FullscreenToggled) ToggleFullscreen();
         _runtime.Screen.SetAspect(_fit.Width, _fit.Height);
         _runtime.Frame(FrameSeconds);
-        if (_framesDrawn == 0) TraceTmp.M("frame end");
-        _audio!.Update();
+        _audio?.Update();
         _vibration!.Update();
         base.Update(gameTime);
-        if (_framesDrawn == 0) TraceTmp.M("update end");
     }
 
     /// <summary>Follows the window's size with the back buffer and the picture's place in it.</summary>
@@ -268,7 +248,6 @@ public sealed class MarrowkeyGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_framesDrawn == 0) TraceTmp.M("draw begin");
         if (!_renderedThisFrame)
         {
             // A draw with no frame before it (the window was exposed or resized): show the scene as it is.
@@ -282,15 +261,14 @@ public sealed class MarrowkeyGame : Game
 
     protected override void EndDraw()
     {
-        if (_framesDrawn == 1) TraceTmp.M("enddraw begin");
         base.EndDraw();
         if (_framesDrawn == 1)
         {
-            TraceTmp.M("presented");
             Console.Out.WriteLine($"first-frame {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_startClock.Elapsed.TotalMilliseconds:0.0}");
             Console.Out.Flush();
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls");
             _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
+            _audio = new DesktopAudio(_runtime);
         }
         if (_options.ExitAfterFrames is int n && _framesDrawn >= n && !_quitting)
         {

@@ -116,7 +116,6 @@ public sealed class ArtAtlas : IDisposable
     private void Install(GraphicsDevice device, AtlasSet? atlas)
     {
         if (atlas == null) return;
-        TraceTmp.M("install begin");
         var pages = new Texture2D[atlas.Pages.Count];
         for (int i = 0; i < pages.Length; i++)
         {
@@ -128,7 +127,6 @@ public sealed class ArtAtlas : IDisposable
         _pages = pages;
         _atlas = atlas;
         Generation++;
-        TraceTmp.M("install end");
     }
 
     /// <summary>The sprite's slot for the current textures (looked up again only after the atlas changed).</summary>
