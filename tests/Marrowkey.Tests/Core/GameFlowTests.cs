@@ -379,4 +379,57 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal($"words/final_door/{code}", door.content!.sprite!.Name);
         Assert.Equal(DataManager.Instance.language.ToString(), code);
     }
+
+    /// <summary>Plays room 4 as a recording room and returns what the outcome sequence ran, with the
+    /// game time from the outcome to each step and to the next room's arrival (-1: no new room).</summary>
+    private (List<string> steps, List<float> at, float entry) Record(Flag flag, Action? before = null)
+    {
+        GameObject template = GameObject.CreateTemplate("Recording");
+        template.AddComponent<RecordingDoor>();
+        Gm.questionDoors[3] = template;
+        Gm.StageIndex = 3;
+        Data.challengeStage = 8; // neither review prompt nor a special door
+        StartFromMain();
+        var room = (RecordingDoor)Gm.currentDoor!;
+        room.Steps.Clear();
+        before?.Invoke();
+        float t0 = Time.time;
+        float entry = -1;
+        switch (flag)
+        {
+            case Flag.Retry: Gm.RestartDoor(Flag.Retry); break;
+            case Flag.Reset: Gm.ResetDoor(); break;
+            case >= Flag.GameDie_A and <= Flag.GameDie_H: Gm.DieDoor(flag); break;
+            default: Gm.ClearDoor(flag); break;
+        }
+        for (int i = 0; i < 60 * 20 && Gm.TotalLogicCoroutine != null; i++)
+        {
+            _host.Step();
+            if (entry < 0 && Gm.currentDoor != room) entry = Time.time - t0;
+        }
+        if (entry < 0 && Gm.currentDoor != room) entry = 0;
+        return (room.Steps.Select(static s => s.step).ToList(), room.Steps.Select(s => s.gameTime - t0).ToList(), entry);
+    }
+
+    [Theory]
+    [InlineData(Flag.GameClear, "clear", 0f, 0.5f)]
+    [InlineData(Flag.GameClear_Wait, "clear", 0.5f, 1.0f)]
+    [InlineData(Flag.GameClear_Pass, "", -1f, 0f)]
+    [InlineData(Flag.GameClear_Pass_2, "clear", 0f, 0f)]
+    [InlineData(Flag.Pass, "setpass pass", 0f, 0.5f)]
+    [InlineData(Flag.Pass_2, "pass", 0f, 0f)]
+    [InlineData(Flag.GameDie_B, "die", 0.5f, -1f)]
+    [InlineData(Flag.GameDie_C, "die", 0f, -1f)]
+    [InlineData(Flag.GameDie_D, "die", 0f, -1f)]
+    [InlineData(Flag.Retry, "reset", 0f, -1f)]
+    [InlineData(Flag.Reset, "reset", 0f, -1f)]
+    public void EachSequenceRunsTheRoomsStepsInOrder(Flag flag, string steps, float firstStepAt, float entryAt)
+    {
+        (List<string> ran, List<float> at, float entry) = Record(flag);
+        Assert.Equal(steps, string.Join(' ', ran));
+        if (firstStepAt >= 0 && at.Count > 0) Assert.InRange(at[0], firstStepAt - 0.02f, firstStepAt + 0.05f);
+        if (entryAt < 0) Assert.Equal(-1f, entry);
+        else Assert.InRange(entry, entryAt - 0.02f, entryAt + 0.05f);
+        _host.AssertNoExceptions();
+    }
 }
