@@ -432,4 +432,21 @@ public sealed class GameFlowTests : IDisposable
         else Assert.InRange(entry, entryAt - 0.02f, entryAt + 0.05f);
         _host.AssertNoExceptions();
     }
+
+    [Fact]
+    public void TheDoorOverlayShakesTenToTwoThenRests()
+    {
+        StartFromMain();
+        Gm.StageIndex = 3;
+        Data.challengeStage = 8;
+        Gm.ClearDoor(Flag.GameClear_Pass); // the plain entry starts at once
+        var xs = new List<float> { Gm.openDoorRect!.anchoredPosition.X };
+        for (int i = 0; i < 10; i++)
+        {
+            _host.Step();
+            xs.Add(Gm.openDoorRect.anchoredPosition.X);
+        }
+        Assert.Equal(new float[] { 10, -9, 8, -7, 6, -5, 4, -3, 2, 0, 0 }, xs);
+        Settle();
+    }
 }
