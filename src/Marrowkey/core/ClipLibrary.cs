@@ -13,7 +13,8 @@ public sealed class ClipLibrary
 {
     private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _known = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // A library can be shared by several games at once (headless hosts), so what it reports is thread-safe.
+    private readonly ConcurrentDictionary<string, bool> _reported = new(StringComparer.Ordinal);
     private Task _effects = Task.CompletedTask;
 
     /// <param name="inBackground">Render on workers instead of before returning.</param>
@@ -94,7 +95,7 @@ public sealed class ClipLibrary
             _effects.Wait();
             if (_clips.TryGetValue(name, out c)) return c;
         }
-        if (!_known.Contains(name) && _reported.Add(name)) Log.Warn($"no sound '{name}'");
+        if (!_known.Contains(name) && _reported.TryAdd(name, true)) Log.Warn($"no sound '{name}'");
         return null;
     }
 }
