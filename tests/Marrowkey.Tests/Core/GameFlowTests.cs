@@ -49,6 +49,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(Gm.mainDoor!.gameObject.activeSelf);
         Assert.True(Gm.gameRaycaster!.enabled);
         Assert.Equal("1", UIManager.Instance.stageText!.text);
+        // The button clicked, the handle turned, the door opened and the room rushed in.
+        Assert.Equal(new[] { "click", "a102", "openDoorSound", "e13" }, _host.SoundsFired.Where(static n => n is "click" or "a102" or "openDoorSound" or "e13"));
         _host.AssertNoExceptions();
     }
 
