@@ -425,6 +425,4 @@ public sealed class Runtime
         }
         return null;
     }
-
-    public int BehaviourCount => _behaviours.Count;
 }

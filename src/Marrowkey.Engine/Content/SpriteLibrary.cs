@@ -40,8 +40,6 @@ public sealed class SpriteLibrary
     /// <summary>The SVG files, for a host to rasterise.</summary>
     public IReadOnlyList<(string name, string path)> Files => _files;
 
-    public IEnumerable<Sprite> All => _sprites.Values;
-
     /// <summary>The picture of that name; a missing one is logged and drawn as a placeholder.</summary>
     public Sprite Get(string name)
     {
@@ -51,6 +49,4 @@ public sealed class SpriteLibrary
         _sprites[name] = s;
         return s;
     }
-
-    public bool Has(string name) => _sprites.ContainsKey(name);
 }

@@ -7,7 +7,6 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static readonly Color black = new(0, 0, 0, 1);
     public static readonly Color clear = new(0, 0, 0, 0);
     public static readonly Color red = new(1, 0, 0, 1);
-    public static readonly Color gray = new(0.5f, 0.5f, 0.5f, 1);
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 

@@ -5,11 +5,9 @@ namespace Marrowkey.Engine;
 /// </summary>
 public sealed class GameRandom
 {
-    private Random _rng;
+    private readonly Random _rng;
 
     public GameRandom(int seed) => _rng = new Random(seed);
-
-    public void Reseed(int seed) => _rng = new Random(seed);
 
     /// <summary>Float in [min, max] (inclusive, as rooms expect of a range of angles or sizes).</summary>
     public float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);

@@ -20,6 +20,4 @@ public sealed class ScreenState
         if (windowWidth <= 0 || windowHeight <= 0) return;
         height = Math.Max(1, (int)MathF.Round(VirtualWidth * (float)windowHeight / windowWidth));
     }
-
-    public void SetSize(int virtualHeight) => height = Math.Max(1, virtualHeight);
 }

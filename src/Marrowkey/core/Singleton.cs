@@ -27,9 +27,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         }
     }
 
-    /// <summary>Whether a manager of this type is recorded already.</summary>
-    public static bool HasInstance => Runtime.Current.Singletons.ContainsKey(typeof(T));
-
     /// <summary>The creation step: record this manager unless one is recorded already.</summary>
     protected override void Awake() => Runtime.Current.Singletons.TryAdd(typeof(T), this);
 }

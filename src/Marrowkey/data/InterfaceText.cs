@@ -53,9 +53,7 @@ public sealed class InterfaceText
         return "";
     }
 
-    /// <summary>Every id and language present, for the glyph coverage check.</summary>
-    public IEnumerable<string> AllStrings() => _texts.Values.SelectMany(static d => d.Values);
-
+    /// <summary>Every message id present.</summary>
     public IEnumerable<string> Ids => _texts.Keys;
 
     private void Report(string line)
