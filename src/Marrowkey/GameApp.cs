@@ -24,7 +24,7 @@ public sealed class GameApp
         Language forced = DeviceLanguage.FromCode(options.LanguageCode) ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
         Language = forced;
         Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
-        Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "Interface.json"), Language);
+        Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "interface"), Language);
         Clips = options.Clips ?? RenderClips(options.BackgroundMusic);
     }
 

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Marrowkey.Data;
 
 /// <summary>
-/// The interface's own words (captions, buttons, titles) in every language, read from
-/// assets/text/Interface.json: message id -> language code -> text. A missing language falls back to
+/// The interface's own words (captions, buttons, titles) in every language, read from the files of
+/// assets/text/interface/ (one per area of the interface, each message id -> language code -> text).
+/// An id defined twice is an error and keeps its first text. A missing language falls back to
 /// English, a missing id to an empty text; both are logged once.
 /// </summary>
 public sealed class InterfaceText
@@ -16,9 +17,19 @@ public sealed class InterfaceText
 
     public Language Language { get; }
 
-    public static InterfaceText Load(string path, Language language)
+    /// <summary>Reads every .json file of a folder, in name order.</summary>
+    public static InterfaceText Load(string folder, Language language)
     {
         var t = new InterfaceText(language);
+        string[] files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        if (files.Length == 0) Log.Error($"no interface texts in {folder}");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (string file in files) t.Read(file);
+        return t;
+    }
+
+    private void Read(string path)
+    {
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -28,14 +39,14 @@ public sealed class InterfaceText
                 var byLang = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (JsonProperty l in id.Value.EnumerateObject())
                     if (l.Value.ValueKind == JsonValueKind.String) byLang[l.Name] = l.Value.GetString()!;
-                t._texts[id.Name] = byLang;
+                if (!_texts.TryAdd(id.Name, byLang))
+                    Log.Error($"interface text '{id.Name}' defined again in {Path.GetFileName(path)}");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"interface texts unreadable: {path}", e);
         }
-        return t;
     }
 
     /// <summary>The text of an id in the current language.</summary>

@@ -15,7 +15,7 @@ public static class CorridorBuilder
     public static List<GameObject> Rooms(GameApp app)
     {
         var rooms = new List<GameObject>(RoomCount + 1);
-        for (int n = 1; n <= RoomCount; n++) rooms.Add(PlainRoom(app, n));
+        for (int n = 1; n <= RoomCount; n++) rooms.Add(RoomCatalog.TryBuild(app, n, out GameObject room) ? room : PlainRoom(app, n));
         rooms.Add(FinalDoor(app));
         return rooms;
     }
@@ -33,7 +33,7 @@ public static class CorridorBuilder
     }
 
     /// <summary>The room's own picture is drawn under all its children, which rooms find by index.</summary>
-    private static void Backdrop(GameApp app, GameObject room)
+    public static void Backdrop(GameApp app, GameObject room)
     {
         Image image = room.AddComponent<Image>();
         image.sprite = app.Sprites.Get("hud/room_backdrop");
