@@ -40,6 +40,9 @@ public sealed class SpriteLibrary
     /// <summary>The SVG files, for a host to rasterise.</summary>
     public IReadOnlyList<(string name, string path)> Files => _files;
 
+    /// <summary>Whether a picture of that name exists.</summary>
+    public bool Has(string name) => _files.Exists(f => f.name == name);
+
     /// <summary>The picture of that name; a missing one is logged and drawn as a placeholder.</summary>
     public Sprite Get(string name)
     {

@@ -1,7 +1,7 @@
 namespace Marrowkey.Content.Scenes;
 
 /// <summary>Lays out the interface canvas: title, main buttons, top bar and the windows of the stack.</summary>
-public static class UiSceneBuilder
+public static partial class UiSceneBuilder
 {
     private static readonly Color Ink = Color.FromHex("#efe3cf");
 
