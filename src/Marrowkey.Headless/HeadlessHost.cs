@@ -172,6 +172,8 @@ public sealed class HeadlessHost : IDisposable
     private void StartGameApp()
     {
         Runtime.MakeCurrent();
+        if (_options.IntroSeen && !Marrowkey.Engine.Storage.PlayerPrefs.HasKey(Marrowkey.Ui.IntroCtrl.KEY_INTRO))
+            Marrowkey.Engine.Storage.PlayerPrefs.SetInt(Marrowkey.Ui.IntroCtrl.KEY_INTRO, 1);
         Game = GameApp.Start(Runtime, Platform, new GameStartOptions
         {
             AssetsRoot = _options.AssetsRoot ?? FindAssets(),

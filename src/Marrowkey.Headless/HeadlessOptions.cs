@@ -26,4 +26,8 @@ public sealed class HeadlessOptions
     public string? AssetsRoot { get; init; }
 
     public IReadOnlyDictionary<string, string>? ConfigOverrides { get; init; }
+
+    /// <summary>The device has played the intro before, so the game opens on the main screen (as
+    /// almost every test wants); false starts a true first launch with the intro.</summary>
+    public bool IntroSeen { get; init; } = true;
 }

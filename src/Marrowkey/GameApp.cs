@@ -30,7 +30,7 @@ public sealed class GameApp
 
     /// <summary>Synthesises every sound of the game.</summary>
     public static ClipLibrary RenderClips(bool musicInBackground) =>
-        ClipLibrary.Render(SoundBank.Effects().Concat(UiSounds.Effects()), SoundBank.Music(), musicInBackground);
+        ClipLibrary.Render(SoundBank.Effects().Concat(UiSounds.Effects()).Concat(SoundBank.IntroEffects()), SoundBank.Music(), musicInBackground);
 
     /// <summary>Builds the game's content and loads its first scene.</summary>
     public static GameApp Start(Runtime runtime, GamePlatform platform, GameStartOptions options)

@@ -7,6 +7,12 @@ public sealed partial class UIManager
     public Text? messageText;
     public Image? yesBtn;
     public Sprite? yesSprite, okSprite;
+    /// <summary>The word on the Yes/OK button, in the interface language.</summary>
+    public Text? yesLabel;
+    public string yesWord = "", okWord = "";
+    // Yes is the red plate of an action, OK the brass plate of an answer; each has its pressed look and ink.
+    public Sprite? yesPressedSprite, okPressedSprite;
+    public Color yesWordColor = Color.white, okWordColor = Color.black;
     public RectTransform? noBtnRect;
     public Vector2 systemBtnCenter = new(0, -127);
     public Vector2 systemBtnLeft = new(-116, -127);
@@ -149,7 +155,7 @@ public sealed partial class UIManager
         if (yesBtn != null)
         {
             yesBtn.transform.anchoredPosition = systemBtnLeft;
-            yesBtn.sprite = yesSprite;
+            YesLook(yesSprite, yesPressedSprite, yesWord, yesWordColor);
         }
     }
 
@@ -160,7 +166,24 @@ public sealed partial class UIManager
         if (yesBtn != null)
         {
             yesBtn.transform.anchoredPosition = systemBtnCenter;
-            yesBtn.sprite = okSprite;
+            YesLook(okSprite, okPressedSprite, okWord, okWordColor);
+        }
+    }
+
+    private void YesLook(Sprite? plate, Sprite? pressed, string word, Color ink)
+    {
+        if (yesBtn == null) return;
+        yesBtn.sprite = plate;
+        PressFeedback? feedback = yesBtn.GetComponent<PressFeedback>();
+        if (feedback != null)
+        {
+            feedback.normalSprite = plate;
+            feedback.pressedSprite = pressed;
+        }
+        if (yesLabel != null)
+        {
+            yesLabel.text = word;
+            yesLabel.color = ink;
         }
     }
 

@@ -1,0 +1,101 @@
+using Marrowkey.Engine.Content;
+
+namespace Marrowkey.Content.Scenes;
+
+/// <summary>
+/// The intro's pictures and how each of its three parts poses them over time. Every pose sets every
+/// element it uses, so a replay starts clean from the first frame of the first part.
+/// </summary>
+public sealed class IntroShot
+{
+    public const float Part1 = 3.0f, Part2 = 2.6f, Part3 = 3.4f;
+    /// <summary>When the title comes in, seconds into the last part.</summary>
+    public const float TitleAt = 1.3f;
+
+    private static readonly Color RedLight = new(1f, 0.38f, 0.32f, 1f);
+
+    private readonly RectTransform _dolly;
+    private readonly Image _glow, _bulb, _light, _door, _drip, _fade;
+    private readonly Vector2 _doorAt = new(-110, 20);
+
+    public IntroShot(SpriteLibrary sprites, RectTransform dolly)
+    {
+        _dolly = dolly;
+        SceneKit.Image(dolly, "Corridor", sprites.Get("intro/corridor"), Vector2.Zero);
+        _light = SceneKit.Image(dolly, "DoorLight", sprites.Get("intro/door_light"), Vector2.Zero);
+        _light.transform.pivot = new Vector2(0, 0.5f);
+        _light.transform.anchoredPosition = _doorAt;
+        _door = SceneKit.Image(dolly, "Door", sprites.Get("intro/door"), Vector2.Zero);
+        _door.transform.pivot = new Vector2(0, 0.5f);
+        _door.transform.anchoredPosition = _doorAt;
+        _drip = SceneKit.Image(_door.transform, "Drip", sprites.Get("intro/drip"), new Vector2(-10, 0));
+        _glow = SceneKit.Image(dolly, "Glow", sprites.Get("intro/glow"), new Vector2(0, 330));
+        _bulb = SceneKit.Image(dolly, "Bulb", sprites.Get("intro/bulb"), new Vector2(0, 500));
+        var fade = new GameObject("Fade", dolly);
+        SceneKit.Stretch(fade.transform);
+        fade.transform.sizeDelta = new Vector2(400, 400); // covers the dolly's push-in
+        _fade = fade.AddComponent<Image>();
+        _fade.raycastTarget = false;
+    }
+
+    /// <summary>Part one: black, then a bulb that will not stay lit, the corridor creeping closer.</summary>
+    public void PoseDark(float t)
+    {
+        Dolly(1f + 0.06f * t / Part1);
+        Fade(1f - Mathf.Clamp01(t / 1.2f));
+        float lit = t < 0.3f ? 0f : t < 0.45f ? 0.9f : t < 0.6f ? 0.1f : t < 0.9f ? 0.7f : t < 1.0f ? 0f : t < 1.6f ? 1f : t < 1.7f ? 0.2f : 1f;
+        Bulb(lit, Color.white);
+        Door(1f, 0f, Color.white);
+        _drip.gameObject.SetActive(false);
+    }
+
+    /// <summary>Part two: a drop of blood runs down the door, then the handle rattles from inside.</summary>
+    public void PoseDoor(float t)
+    {
+        Dolly(1.06f + 0.16f * Smooth(t / Part2));
+        Fade(0f);
+        Bulb(t > 1.45f && t < 1.55f ? 0.3f : 1f, Color.white);
+        float shake = t > 1.5f && t < 2.0f ? 4f * MathF.Sin((t - 1.5f) * 80f) * (2.0f - t) * 2f : 0f;
+        Door(1f, shake, Color.white);
+        _drip.gameObject.SetActive(t > 0.2f);
+        float run = Smooth(Mathf.Clamp01((t - 0.2f) / 1.0f));
+        _drip.transform.anchoredPosition = new Vector2(-10, Mathf.Lerp(150, -170, run));
+        _drip.color = new Color(1, 1, 1, t < 1.2f ? 1f : Mathf.Clamp01(1f - (t - 1.2f) * 4f));
+    }
+
+    /// <summary>Part three: the door swings open on red light, the bulb turns red, the title arrives.</summary>
+    public void PoseOpen(float t)
+    {
+        Dolly(1.22f + 0.28f * Smooth(t / Part3));
+        float open = Smooth(Mathf.Clamp01((t - 0.1f) / 1.3f));
+        Door(Mathf.Lerp(1f, 0.12f, open), 0f, Color.Lerp(Color.white, new Color(0.35f, 0.3f, 0.3f, 1f), open));
+        Bulb(1f, Color.Lerp(Color.white, RedLight, open));
+        _drip.gameObject.SetActive(false);
+        Fade(0.55f * Mathf.Clamp01((t - TitleAt) / 1.0f));
+    }
+
+    private void Dolly(float s) => _dolly.localScale = new Vector3(s, s, 1);
+
+    private void Fade(float a) => _fade.color = new Color(0, 0, 0, a);
+
+    private void Bulb(float lit, Color tint)
+    {
+        _glow.color = new Color(tint.r, tint.g, tint.b, lit);
+        float b = 0.35f + 0.65f * lit;
+        _bulb.color = new Color(b * tint.r, b * tint.g, b * tint.b, 1);
+    }
+
+    private void Door(float width, float shakeX, Color tint)
+    {
+        _door.transform.localScale = new Vector3(width, 1, 1);
+        _door.transform.anchoredPosition = _doorAt + new Vector2(shakeX, 0);
+        _door.color = tint;
+        _light.gameObject.SetActive(width < 0.999f);
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Mathf.Clamp01(x);
+        return x * x * (3f - 2f * x);
+    }
+}

@@ -1,0 +1,79 @@
+namespace Marrowkey.Content.Scenes;
+
+public static partial class UiSceneBuilder
+{
+    /// <summary>The settings window: music, sound effects and vibration switches, support mail, the
+    /// store review and quitting.</summary>
+    public static RectTransform SettingsWindow(GameApp app, UIManager ui, RectTransform root)
+    {
+        var sprites = app.Sprites;
+        InterfaceText texts = app.Texts;
+        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 800));
+        SceneKit.Title(window, texts["settings_title"], new Vector2(0, -62), 440, Palette.Brass);
+        SceneKit.IconButton(sprites, window, "CloseButton", "ui/settings/icon_close", new Vector2(-54, -54), ui.ClickSetting, new Vector2(1f, 1f), 0.8f);
+        SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
+
+        Sprite off = sprites.Get("ui/settings/switch_off"), on = sprites.Get("ui/settings/switch_on");
+        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites })
+        {
+            set.Add(off);
+            set.Add(on);
+        }
+        ui.musicImage = SwitchRow(app, window, "Music", "ui/settings/icon_music", texts["settings_music"], -190, ui.ChangeMusic);
+        ui.soundImage = SwitchRow(app, window, "Sound", "ui/settings/icon_sound", texts["settings_sound"], -290, ui.ChangeSound);
+        ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -390, ui.ChangeVibration);
+        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -455), new Vector2(0.5f, 1f));
+
+        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 245, ui.ClickMail);
+        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 150, ui.ClickReview);
+        LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 55, () => ui.OpenSystemMessage((int)SystemType.Close));
+        return window;
+    }
+
+    /// <summary>An icon, a label and an on/off switch that presses like every button.</summary>
+    private static Image SwitchRow(GameApp app, RectTransform window, string name, string icon, string label, float y, Action onClick)
+    {
+        var sprites = app.Sprites;
+        var row = new GameObject(name, window);
+        row.transform.anchorMin = row.transform.anchorMax = new Vector2(0.5f, 1f);
+        row.transform.anchoredPosition = new Vector2(0, y);
+        row.transform.sizeDelta = new Vector2(520, 90);
+        SceneKit.Image(row.transform, "Icon", sprites.Get(icon), new Vector2(-230, 0));
+        Text text = SceneKit.Text(row.transform, "Label", label, new Vector2(-40, 0), new Vector2(280, 70), TypeScale.Heading * 0.8f, Palette.Ink);
+        text.alignment = TextAnchor.MiddleLeft;
+        text.bestFit = true;
+        text.wrap = false;
+        text.minFontSize = TypeScale.Minimum;
+        Image toggle = SceneKit.Image(row.transform, "Switch", sprites.Get("ui/settings/switch_on"), new Vector2(190, 0), raycast: true);
+        Button button = toggle.gameObject.AddComponent<Button>();
+        button.pressedColor = Color.white; // the press animation is the feedback
+        button.onClick += onClick;
+        toggle.gameObject.AddComponent<ButtonAnimation>();
+        return toggle;
+    }
+
+    /// <summary>A round icon button with its label beside it.</summary>
+    private static void LinkRow(GameApp app, RectTransform window, string name, string icon, string label, float y, Action onClick)
+    {
+        var row = new GameObject(name, window);
+        row.transform.anchorMin = row.transform.anchorMax = new Vector2(0.5f, 0f);
+        row.transform.anchoredPosition = new Vector2(0, y);
+        row.transform.sizeDelta = new Vector2(520, 90);
+        SceneKit.IconButton(app.Sprites, row.transform, "Button", icon, new Vector2(-210, 0), onClick, scale: 0.9f);
+        Text text = SceneKit.Text(row.transform, "Label", label, new Vector2(50, 0), new Vector2(380, 70), TypeScale.Heading * 0.8f, Palette.Ink);
+        text.alignment = TextAnchor.MiddleLeft;
+        text.bestFit = true;
+        text.wrap = false;
+        text.minFontSize = TypeScale.Minimum;
+    }
+
+    /// <summary>The main screen's corner buttons: the intro replay and the settings.</summary>
+    public static void MainScreenCornerButtons(GameApp app, UIManager ui)
+    {
+        RectTransform? title = ui.titleRect;
+        if (title == null) return;
+        Button intro = SceneKit.IconButton(app.Sprites, title, "IntroButton", "intro/icon_replay", new Vector2(-292, 86), ui.ShowIntro, scale: 0.9f);
+        ui.introBtnObj = intro.gameObject;
+        SceneKit.IconButton(app.Sprites, title, "SettingButton", "ui/settings/icon_gear", new Vector2(292, 86), ui.ClickSetting, scale: 0.9f);
+    }
+}
