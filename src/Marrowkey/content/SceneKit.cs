@@ -1,3 +1,4 @@
+using Marrowkey.Content.Scenes;
 using Marrowkey.Engine.Content;
 
 namespace Marrowkey.Content;
@@ -57,12 +58,12 @@ public static class SceneKit
         return label;
     }
 
-    private static readonly Color ButtonText = Color.FromHex("#2a1a12");
-
-    /// <summary>A labelled button with the shared plate art and press feedback.</summary>
-    public static Button Button(SpriteLibrary sprites, RectTransform parent, string name, string label, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f)
+    /// <summary>A labelled button with the shared plate art and press feedback. Brass is the usual
+    /// look; <see cref="ButtonStyle.Blood"/> marks the one action a window pushes (retry).</summary>
+    public static Button Button(SpriteLibrary sprites, RectTransform parent, string name, string label, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f, ButtonStyle style = ButtonStyle.Brass)
     {
-        Sprite plate = sprites.Get("ui/button");
+        string art = style == ButtonStyle.Blood ? "ui/button_red" : "ui/button";
+        Sprite plate = sprites.Get(art);
         Image image = Image(parent, name, plate, position, anchor, raycast: true);
         image.transform.sizeDelta = plate.Size * scale;
         Button button = image.gameObject.AddComponent<Button>();
@@ -70,12 +71,43 @@ public static class SceneKit
         button.onClick += onClick;
         Ui.PressFeedback feedback = image.gameObject.AddComponent<Ui.PressFeedback>();
         feedback.normalSprite = plate;
-        feedback.pressedSprite = sprites.Get("ui/button_pressed");
-        Text text = Text(image.transform, "Label", label, Vector2.Zero, plate.Size * scale - new Vector2(40, 10), 40 * scale, ButtonText);
+        feedback.pressedSprite = sprites.Get(art + "_pressed");
+        Text text = Text(image.transform, "Label", label, new Vector2(0, 3 * scale), plate.Size * scale - new Vector2(48, 22), TypeScale.Button * scale,
+            style == ButtonStyle.Blood ? Palette.InkOnBlood : Palette.InkOnBrass);
         text.weight = FontWeight.Bold;
         text.bestFit = true;
-        text.minFontSize = 18;
+        text.wrap = false;
+        text.minFontSize = TypeScale.Minimum;
+        if (style == ButtonStyle.Blood) text.shadowOffset = new Vector2(0, -2);
         return button;
+    }
+
+    /// <summary>A round brass button carrying an icon; it sinks and darkens while pressed.</summary>
+    public static Button IconButton(SpriteLibrary sprites, RectTransform parent, string name, string icon, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f)
+    {
+        Sprite plate = sprites.Get("hud/round_button");
+        Image image = Image(parent, name, plate, position, anchor, raycast: true);
+        image.transform.sizeDelta = plate.Size * scale;
+        Button button = image.gameObject.AddComponent<Button>();
+        button.pressedColor = new Color(0.8f, 0.74f, 0.66f, 1f);
+        button.onClick += onClick;
+        image.gameObject.AddComponent<Ui.PressFeedback>();
+        Image glyph = Image(image.transform, "Icon", sprites.Get(icon), Vector2.Zero);
+        glyph.transform.sizeDelta *= scale;
+        return button;
+    }
+
+    /// <summary>A window's title line, in the title size with a soft shadow.</summary>
+    public static Text Title(RectTransform parent, string text, Vector2 position, float width, Color? color = null)
+    {
+        Text title = Text(parent, "Title", text, position, new Vector2(width, TypeScale.Title * 1.8f), TypeScale.Title, color ?? Palette.Ink, new Vector2(0.5f, 1f));
+        title.weight = FontWeight.Bold;
+        title.bestFit = true;
+        title.wrap = false;
+        title.minFontSize = TypeScale.Minimum;
+        title.shadowOffset = new Vector2(0, -3);
+        title.shadowColor = Palette.TextShadow;
+        return title;
     }
 
     /// <summary>A full-screen image that swallows touches beneath a window.</summary>
@@ -92,7 +124,9 @@ public static class SceneKit
     /// <summary>A window panel of the given size, hidden until the window stack opens it.</summary>
     public static RectTransform Window(SpriteLibrary sprites, RectTransform parent, string name, Vector2 size)
     {
-        Image panel = Image(parent, name, sprites.Get("ui/panel"), Vector2.Zero, raycast: true);
+        // Tall windows get the tall frame so the rounded corners keep their shape.
+        string art = size.Y > size.X * 1.1f ? "ui/panel_tall" : "ui/panel";
+        Image panel = Image(parent, name, sprites.Get(art), Vector2.Zero, raycast: true);
         panel.transform.sizeDelta = size;
         panel.gameObject.SetActive(false);
         return panel.transform;

@@ -62,13 +62,13 @@ public sealed partial class GameManager
         PlayClip(bgmAudio, Clip("bgmClip"));
         if (!Data.premiumLife)
         {
-            UI.LifeUICtrlInTopBar();
             if (!Data.AdDoorChecker())
             {
                 life -= 1;
                 Data.RenewalJSONData(DataType.Life);
                 Data.Save();
             }
+            UI.LifeUICtrlInTopBar(); // after the charge, so the bar shows the lives left for this room
         }
         if (openDoorImage != null) openDoorImage.sprite = mainOpenSprite;
         RunSequence(flag);
@@ -141,10 +141,10 @@ public sealed partial class GameManager
         bloodRect?.gameObject.SetActive(false);
         if (!Data.premiumLife)
         {
-            UI.LifeUICtrlInTopBarTextOnly();
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
+            UI.LifeUICtrlInTopBarTextOnly();
         }
         RunSequence(pattern);
     }
@@ -175,10 +175,10 @@ public sealed partial class GameManager
         else
         {
             UI.ActivateWindow(UI.messageGroup);
-            UI.LifeUICtrlInTopBar();
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
+            UI.LifeUICtrlInTopBar();
             RunSequence(Flag.Reset);
         }
     }
@@ -196,6 +196,7 @@ public sealed partial class GameManager
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
+            UI.LifeUICtrlInTopBarTextOnly();
         }
         RunSequence(Flag.Pass_AdDoor);
     }

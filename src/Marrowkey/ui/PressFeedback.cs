@@ -9,6 +9,8 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     public Sprite? normalSprite;
     public Sprite? pressedSprite;
     public float pressedScale = 0.94f;
+    /// <summary>Off for buttons whose handler plays its own sound.</summary>
+    public bool clickSound = true;
 
     private Image? _image;
 
@@ -17,6 +19,7 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     public void OnPointerDown(PointerEventData e)
     {
         Show(true);
+        if (!clickSound) return;
         GameManager gm = GameManager.Instance;
         gm.PlayOneShot(gm.uiSound, "click");
     }

@@ -51,9 +51,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         foreach (RectTransform? w in new[] { settingRect, stageSelectRect, gameoverRect, messageGroup, reviewGroup, memoGroup, hintGroup, topBarRect })
             w?.gameObject.SetActive(false);
+        if (Gm.uiCanvas != null) selectStartInterval = Gm.uiCanvas.transform.rect.height * 0.5f - 640f + 75f;
         if (titleRect != null) titleExistPos = titleRect.anchoredPosition;
         if (mainBtnGroupRect != null) mainBtnGroupExistPos = mainBtnGroupRect.anchoredPosition;
         SyncSelectStage();
+        SyncSettingUI();
+        SpriteLocalization();
+        if (Data.premiumLife) PurchasePremiumLifeSetting();
         LifeUICtrlInTopBar();
         // Touches pass the input guard; presses made with a mouse do not.
         Input.simulateMouseWithTouches = false;
