@@ -1,0 +1,187 @@
+using Marrowkey.Core;
+using Marrowkey.Engine.Audio;
+using Marrowkey.Engine.Timing;
+using Marrowkey.Engine.Ui;
+using Marrowkey.Headless;
+using Xunit;
+
+namespace Marrowkey.Tests.Ui;
+
+/// <summary>The shared question-and-notice window: what each kind shows, where it goes on the stack, what Yes does.</summary>
+public sealed class MessagesTests : IDisposable
+{
+    private readonly UiSession _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private void AssertLayout(SystemType kind, bool question)
+    {
+        var ui = _s.Ui;
+        Assert.True(_s.Shown(ui.messageGroup));
+        Assert.Equal(kind, ui.systemType);
+        Assert.Equal(ui.MessageTextOf(kind), ui.messageText!.text);
+        Assert.False(string.IsNullOrEmpty(ui.messageText.text));
+        Assert.Equal(question, ui.noBtnRect!.gameObject.activeSelf);
+        Assert.Equal(question ? ui.systemBtnLeft : ui.systemBtnCenter, ui.yesBtn!.transform.anchoredPosition);
+        Assert.Same(question ? ui.yesSprite : ui.okSprite, ui.yesBtn.sprite);
+        Assert.Equal(question ? ui.yesWord : ui.okWord, ui.yesLabel!.text);
+        string title = kind switch
+        {
+            SystemType.Close => "close",
+            SystemType.Return or SystemType.Premium_Return => "return",
+            SystemType.Reset or SystemType.Premium_Reset => "reset",
+            _ => "notice",
+        };
+        Assert.Equal($"words/msg_title_{title}_En", ui.messageTitleImage!.sprite!.Name);
+        Assert.Equal(ui.messageTitleImage.sprite.Size, ui.messageTitleImage.transform.sizeDelta);
+    }
+
+    [Theory]
+    [InlineData(SystemType.Close, false, false, SystemType.Close, true, 1)]
+    [InlineData(SystemType.Return, true, false, SystemType.Return, true, 1)]
+    [InlineData(SystemType.Return, true, true, SystemType.Premium_Return, true, 1)]
+    [InlineData(SystemType.Reset, true, false, SystemType.Reset, true, 1)]
+    [InlineData(SystemType.Reset, true, true, SystemType.Reset, true, 1)] // no premium text on this path
+    [InlineData(SystemType.PurchaseSuccess, false, false, SystemType.PurchaseSuccess, false, 3)]
+    [InlineData(SystemType.PurchaseFail_Cancel, false, false, SystemType.PurchaseFail_Cancel, false, 3)]
+    [InlineData(SystemType.PurchaseFail_Network, true, false, SystemType.PurchaseFail_Network, false, 3)]
+    [InlineData(SystemType.RewardAd, true, false, SystemType.RewardAd, false, 3)]
+    public void A_message_from_code_takes_its_layout_and_layer(SystemType asked, bool inRoom, bool premium, SystemType shown, bool question, int layer)
+    {
+        if (inRoom) _s.Play();
+        _s.Data.premiumLife = premium;
+        _s.Ui.OpenSystemMessage(asked);
+        _s.Settle();
+
+        AssertLayout(shown, question);
+        var layers = new[] { _s.Ui.layer1, _s.Ui.layer2, _s.Ui.layer3 };
+        Assert.Equal(new[] { _s.Ui.messageGroup! }, layers[layer - 1]);
+        // A question during play freezes the room; a notice alone on layer 3 does not.
+        Assert.Equal(inRoom && layer == 1 ? 0f : 1f, Time.timeScale);
+        _s.Host.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(SystemType.Premium_Return)]
+    [InlineData(SystemType.Premium_Reset)]
+    [InlineData((SystemType)42)]
+    public void Kinds_the_game_never_asks_for_directly_show_nothing(SystemType kind)
+    {
+        _s.Ui.OpenSystemMessage(kind);
+        _s.Settle();
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.Empty(_s.Ui.layer1);
+    }
+
+    [Fact]
+    public void A_notice_lies_above_the_window_that_was_open()
+    {
+        _s.Open(_s.Ui.settingRect);
+        _s.Ui.OpenSystemMessage(SystemType.PurchaseFail_Cancel);
+        _s.Settle();
+        Assert.Equal(new[] { _s.Ui.settingRect! }, _s.Ui.layer1);
+        Assert.Equal(new[] { _s.Ui.messageGroup! }, _s.Ui.layer3);
+
+        _s.Tap("UICanvas/Message/YesButton");
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.True(_s.Shown(_s.Ui.settingRect));
+    }
+
+    [Fact]
+    public void The_reset_button_asks_only_in_a_puzzle_room_and_with_unlimited_lives_asks_the_premium_question()
+    {
+        _s.Play();
+        _s.Ui.AdDoorUICtrl(true); // the look of a door that is no puzzle room
+        _s.Tap("UICanvas/TopBar/ResetButton");
+        _s.Ui.OpenSystemMessage((int)SystemType.Reset);
+        _s.Settle();
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+
+        _s.Ui.AdDoorUICtrl(false);
+        _s.Data.premiumLife = true;
+        _s.Ui.OpenSystemMessage((int)SystemType.Reset);
+        _s.Settle();
+        AssertLayout(SystemType.Premium_Reset, question: true);
+    }
+
+    [Fact]
+    public void A_notice_from_a_button_goes_on_the_lowest_free_layer()
+    {
+        _s.Ui.OpenSystemMessage((int)SystemType.RewardAd);
+        _s.Settle();
+        AssertLayout(SystemType.RewardAd, question: false);
+        Assert.Equal(new[] { _s.Ui.messageGroup! }, _s.Ui.layer1);
+    }
+
+    [Fact]
+    public void A_mouse_click_on_a_message_button_does_nothing()
+    {
+        _s.Ui.OpenSystemMessage(SystemType.Close);
+        _s.Settle();
+        _s.Host.Input.Mouse(true, default);
+        _s.Host.Step();
+        _s.Host.Input.Mouse(false, default);
+        _s.Host.Step(); // the button was released in this frame: the guard refuses the press
+        _s.Ui.SystemNoAction();
+        Assert.Equal(new[] { _s.Ui.messageGroup! }, _s.Ui.layer1);
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]  // the last life spent: the refill countdown starts
+    [InlineData(false, 3, false)]
+    [InlineData(true, 0, false)]  // unlimited lives: no countdown
+    public void Yes_on_the_return_question_goes_back_to_the_main_screen(bool premium, int lives, bool countdown)
+    {
+        _s.Play();
+        _s.Data.premiumLife = premium;
+        _s.Gm.life = lives - 1;
+        _s.Ui.OpenSystemMessage(SystemType.Return);
+        _s.Settle();
+        Assert.Equal(0f, Time.timeScale);
+
+        _s.Tap("UICanvas/Message/YesButton");
+
+        Assert.Null(_s.Gm.currentDoor);
+        Assert.True(_s.Gm.mainDoor!.gameObject.activeSelf);
+        Assert.True(_s.Ui.introBtnObj!.activeInHierarchy);
+        Assert.True(_s.Ui.titleRect!.gameObject.activeSelf);
+        Assert.False(_s.Ui.topBarRect!.gameObject.activeSelf);
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.Empty(_s.Ui.layer1);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(countdown, _s.Ui.LifeTimerCoroutine != null);
+        Assert.Equal("mainClip", _s.Gm.bgmAudio!.clip!.Name);
+        _s.Host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void No_closes_the_question_and_lets_the_room_sound_again()
+    {
+        _s.Play();
+        _s.Gm.soundAudio!.clip = _s.Gm.Clip("a101");
+        _s.Gm.soundAudio.Play();
+        _s.Back(); // the return question, the room's sounds paused
+        Assert.Equal(AudioSource.PlayState.Paused, _s.Gm.soundAudio.State);
+
+        _s.Tap("UICanvas/Message/NoButton");
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.Equal(AudioSource.PlayState.Playing, _s.Gm.soundAudio.State);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Yes_on_the_quit_question_saves_then_closes()
+    {
+        bool quit = false;
+        string save = Path.Combine(_s.Host.DataDirectory, "cdd.json");
+        File.Delete(save);
+        _s.Host.Runtime.QuitRequested += () => quit = File.Exists(save);
+        _s.Ui.OpenSystemMessage(SystemType.Close);
+        _s.Settle();
+
+        _s.Tap("UICanvas/Message/YesButton");
+
+        Assert.True(quit, "the game asked to close after saving");
+        _s.Host.AssertNoExceptions();
+    }
+}
