@@ -98,6 +98,10 @@ public sealed class MessagesTests : IDisposable
         Assert.False(_s.Shown(_s.Ui.messageGroup));
 
         _s.Ui.AdDoorUICtrl(false);
+        _s.Tap("UICanvas/TopBar/ResetButton");
+        AssertLayout(SystemType.Reset, question: true);
+        _s.Tap("UICanvas/Message/NoButton");
+
         _s.Data.premiumLife = true;
         _s.Ui.OpenSystemMessage((int)SystemType.Reset);
         _s.Settle();

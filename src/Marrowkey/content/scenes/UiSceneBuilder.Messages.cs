@@ -38,6 +38,10 @@ public static partial class UiSceneBuilder
         ui.okWord = texts["ok"];
         Button no = SceneKit.Button(sprites, window, "NoButton", texts["no"], new Vector2(-ui.systemBtnLeft.X, ui.systemBtnLeft.Y), ui.SystemNoAction, scale: 0.6f);
         ui.noBtnRect = no.transform;
+
+        // The top bar's reset button asks before it costs a life (and does nothing on special doors).
+        Button? reset = ui.resetBtn?.GetComponent<Button>();
+        if (reset != null) reset.onClick += () => ui.OpenSystemMessage((int)SystemType.Reset);
         return window;
     }
 
