@@ -28,22 +28,13 @@ public static partial class UiSceneBuilder
         GameObject dolly = SceneKit.Panel(stage.transform, "Dolly");
         var shot = new IntroShot(app.Sprites, dolly.transform);
 
-        // The title over the end, in the five variants the main screen's title has.
-        foreach (Language l in new[] { Language.Ko, Language.En, Language.Jp, Language.Ch, Language.Ch_t })
-        {
-            var words = new WordPicture(app.Texts.Get("title", l), TypeScale.Display, Palette.Ink)
-            {
-                ShadowOffset = new Vector2(0, -6),
-                OutlineWidth = 3,
-                OutlineColor = Palette.Outline,
-            };
-            ctrl.titleSprites.Add(Sprite.FromWords($"words/intro_title_{l}", words, 640, 130));
-        }
+        // The title over the end: the main screen's own picture of it (its five variants live on the interface).
         var title = new GameObject("Title", player.transform);
         title.transform.anchoredPosition = new Vector2(0, 380);
         ctrl.titleImage = title.AddComponent<Image>();
         ctrl.titleImage.raycastTarget = false;
-        ctrl.titleImage.sprite = ctrl.titleSprites[IntroCtrl.TitleIndex(app.Language)];
+        List<Sprite> titles = ui.titleSprites;
+        if (titles.Count > 0) ctrl.titleImage.sprite = titles[Math.Min(IntroCtrl.TitleIndex(app.Language), titles.Count - 1)];
         ctrl.titleImage.SetNativeSize();
         ctrl.titleImage.color = new Color(1, 1, 1, 0);
 

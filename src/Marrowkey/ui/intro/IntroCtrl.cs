@@ -17,8 +17,6 @@ public sealed class IntroCtrl : Behaviour
     /// <summary>Clips played when an event of the same name fires.</summary>
     public List<AudioClip> introClips = new();
     public Image? titleImage;
-    /// <summary>The title in its five variants (Korean, others, Japanese, simplified and traditional Chinese).</summary>
-    public List<Sprite> titleSprites = new();
 
     /// <summary>True from <see cref="PlayIntro"/> until the last part has ended.</summary>
     public bool Playing { get; private set; }
@@ -36,8 +34,10 @@ public sealed class IntroCtrl : Behaviour
         }
         if (titleImage != null)
         {
+            // The main screen's title, in the variant of the player's language.
+            List<Sprite> titles = UIManager.Instance.titleSprites;
             int k = TitleIndex(DataManager.Instance.language);
-            if (k < titleSprites.Count) titleImage.sprite = titleSprites[k];
+            if (k < titles.Count) titleImage.sprite = titles[k];
             titleImage.SetNativeSize();
             titleImage.color = Clear;
         }

@@ -1,0 +1,136 @@
+using Marrowkey.Core;
+using Marrowkey.Engine.Storage;
+using Marrowkey.Headless;
+using Marrowkey.Ui;
+using Xunit;
+
+namespace Marrowkey.Tests.Ui;
+
+/// <summary>The intro: played once on the first launch, replayable, with its sounds and the title.</summary>
+public sealed class IntroTests : IDisposable
+{
+    private readonly UiSession _s = new(new HeadlessOptions { IntroSeen = false });
+
+    public void Dispose() => _s.Dispose();
+
+    private IntroCtrl Intro => _s.Ui.introCtrl!;
+
+    private static readonly string[] IntroSounds = ["intro_flicker", "intro_drip", "handle_turn", "door_creak", "intro_sting"];
+
+    /// <summary>The bulb flickers three times, then the drop, the handle, the door and the title's hit.</summary>
+    private static readonly string[] SoundsInOrder = ["intro_flicker", "intro_flicker", "intro_flicker", "intro_drip", "handle_turn", "door_creak", "intro_sting"];
+
+    /// <summary>Runs frames until the intro is over (bounded); the number of seconds it took.</summary>
+    private float PlayThrough()
+    {
+        int frames = 0;
+        while (Intro.Playing && frames < 60 * 30)
+        {
+            _s.Host.Step();
+            frames++;
+        }
+        Assert.False(Intro.Playing, "the intro ended");
+        return frames / 60f;
+    }
+
+    private void AssertGameTakesOver()
+    {
+        GameManager gm = _s.Gm;
+        Assert.True(gm.gameCanvas!.enabled && gm.uiCanvas!.enabled);
+        Assert.True(gm.gameRaycaster!.enabled && _s.Ui.uiRaycaster!.enabled);
+        Assert.False(_s.Ui.introCanvas!.gameObject.activeSelf);
+        Assert.False(Intro.gameObject.activeSelf);
+        Assert.Equal("mainClip", gm.bgmAudio!.clip!.Name);
+        Assert.True(gm.bgmAudio.isPlaying);
+    }
+
+    [Fact]
+    public void The_first_launch_plays_the_intro_once_with_all_input_off_and_the_next_launch_goes_straight_in()
+    {
+        GameManager gm = _s.Gm;
+        Assert.True(Intro.Playing);
+        Assert.True(_s.Ui.introCanvas!.gameObject.activeInHierarchy);
+        Assert.False(gm.gameCanvas!.enabled || gm.uiCanvas!.enabled);
+        Assert.False(gm.gameRaycaster!.enabled || _s.Ui.uiRaycaster!.enabled);
+        Assert.Equal("introClip", gm.bgmAudio!.clip!.Name);
+        Assert.False(Intro.bannerShown);
+
+        _s.Host.Input.Back(); // nothing interrupts it
+        _s.Host.Input.Tap(_s.Find("IntroCanvas/IntroPlayer"));
+        float seconds = PlayThrough();
+
+        Assert.InRange(seconds, 8.5f, 9.5f);
+        Assert.Empty(_s.Ui.layer1);
+        Assert.Equal(SoundsInOrder, _s.Host.SoundsFired.Where(IntroSounds.Contains));
+        AssertGameTakesOver();
+        Assert.Equal(1, PlayerPrefs.GetInt(IntroCtrl.KEY_INTRO, 0));
+        Assert.Equal(1, Intro.bannerRequests); // asked for only now the intro is over
+
+        _s.Host.Restart();
+        _s.Host.Step(3);
+        Assert.False(IntroOfNewGame.Playing);
+        Assert.False(UIManager.Instance.introCanvas!.gameObject.activeSelf);
+        Assert.Equal("mainClip", GameManager.Instance.bgmAudio!.clip!.Name);
+        Assert.True(GameManager.Instance.uiCanvas!.enabled);
+        Assert.Equal(0, IntroOfNewGame.bannerRequests);
+        _s.Host.AssertNoExceptions();
+    }
+
+    private static IntroCtrl IntroOfNewGame => UIManager.Instance.introCtrl!;
+
+    [Fact]
+    public void The_title_fades_in_over_a_second_from_its_event_and_is_clear_again_for_a_replay()
+    {
+        var title = Intro.titleImage!;
+        while (Intro.TitleFadeInCoroutine == null)
+        {
+            Assert.Equal(0f, title.color.a);
+            _s.Host.Step();
+        }
+        _s.Host.StepSeconds(0.5f);
+        Assert.InRange(title.color.a, 0.4f, 0.6f);
+        _s.Host.StepSeconds(0.55f);
+        Assert.Equal(1f, title.color.a);
+
+        PlayThrough();
+        Assert.Equal(0f, title.color.a);
+    }
+
+    [Fact]
+    public void The_replay_button_plays_it_again_and_brings_the_banner_back_instead_of_asking_anew()
+    {
+        PlayThrough();
+        _s.Host.ClearOneShots();
+
+        _s.Host.Input.Tap(_s.Find("UICanvas/Title/IntroButton"));
+        Assert.True(Intro.Playing);
+        Assert.True(_s.Ui.introCanvas!.gameObject.activeSelf);
+        Assert.False(_s.Ui.uiRaycaster!.enabled);
+        Assert.False(Intro.bannerShown);
+        Assert.Equal("introClip", _s.Gm.bgmAudio!.clip!.Name);
+
+        PlayThrough();
+        Assert.Equal(SoundsInOrder, _s.Host.SoundsFired.Where(IntroSounds.Contains));
+        AssertGameTakesOver();
+        Assert.Equal(1, Intro.bannerRequests);
+        Assert.True(Intro.bannerShown);
+    }
+
+    [Theory]
+    [InlineData(1080, 2160, 6.4f)] // exactly 1 : 2
+    [InlineData(1080, 1920, 6.3f)] // wider
+    [InlineData(1080, 2400, 7.3f)] // taller
+    [InlineData(1080, 2161, 7.3f)]
+    public void The_camera_size_follows_the_screen_aspect(int width, int height, float size) =>
+        Assert.Equal(size, IntroCtrl.CameraSize(width, height));
+
+    [Theory]
+    [InlineData(Language.Ko, 0)]
+    [InlineData(Language.En, 1)]
+    [InlineData(Language.Jp, 2)]
+    [InlineData(Language.Ch, 3)]
+    [InlineData(Language.Ch_t, 4)]
+    [InlineData(Language.Ru, 1)]
+    public void The_title_variant_follows_the_language(Language language, int index) =>
+        Assert.Equal(index, IntroCtrl.TitleIndex(language));
+}
