@@ -33,6 +33,8 @@ public sealed partial class UIManager
     {
         if (gameoverRect == null) return;
         layer1.Add(gameoverRect);
+        // Like any window on layer 1 in a room, it freezes the game until it closes.
+        if (!MainDoorShown) Time.timeScale = 0;
         bool canRetry = Data.premiumLife || Gm.Life > 0;
         typeRestartObj?.SetActive(canRetry);
         typeLackObj?.SetActive(!canRetry);

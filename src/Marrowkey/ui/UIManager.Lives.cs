@@ -150,12 +150,16 @@ public sealed partial class UIManager
     public IEnumerator CountLifeTime(int _t)
     {
         int t = _t;
-        var second = new WaitForSecondsRealtime(1f);
+        // Each second is counted from the start, not from when the last one was noticed, so frames
+        // that resume late do not add up over five minutes.
+        float due = Time.realtimeSinceStartup;
+        var second = new WaitUntil(() => Time.realtimeSinceStartup >= due);
         while (true)
         {
             t -= 1;
             if (lifeTimerText != null) lifeTimerText.text = FormatCountdown(t);
             if (t < 0) t = 0;
+            due += 1f;
             yield return second;
             if (t == 0) break;
         }
@@ -177,10 +181,12 @@ public sealed partial class UIManager
     public IEnumerator CountAdDoorTime(int _t)
     {
         adCounter = _t;
-        var second = new WaitForSecondsRealtime(1f);
+        float due = Time.realtimeSinceStartup;
+        var second = new WaitUntil(() => Time.realtimeSinceStartup >= due);
         while (true)
         {
             adCounter = Math.Max(0, adCounter - 1);
+            due += 1f;
             yield return second;
             if (adCounter == 0) break;
         }

@@ -66,6 +66,7 @@ public sealed partial class UIManager
                 blocker = touchBlockLayer3;
                 break;
             default:
+                InputStep(); // no such layer: nothing opens, and input must not stay off for it
                 return;
         }
         Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(blocker, _rect, true));

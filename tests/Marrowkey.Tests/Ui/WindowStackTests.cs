@@ -1,3 +1,6 @@
+using System.Numerics;
+using Marrowkey.Engine;
+using Marrowkey.Engine.Ui;
 using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Timing;
@@ -87,12 +90,14 @@ public sealed class WindowStackTests : IDisposable
         Assert.False(Ui.messageGroup!.gameObject.activeSelf);
         Assert.True(Ui.uiRaycaster!.enabled); // input comes back as after an animation
 
-        // Whatever shown window is passed, the top layer closes.
+        // Whatever shown window is passed, the entry of the top layer goes.
         Ui.ActivateWindow(w[0]);
         _s.Settle();
         Assert.Empty(Ui.layer3);
-        Assert.Single(Ui.layer1);
-        Assert.True(w[0].gameObject.activeSelf);
+        Assert.Equal(new[] { w[1] }, Ui.layer2);
+        Assert.Equal(new[] { w[0] }, Ui.layer1);
+        Assert.False(Ui.touchBlockLayer3!.gameObject.activeSelf);
+        Assert.True(Ui.touchBlockLayer1!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -9,10 +9,10 @@ public static partial class UiSceneBuilder
 
     /// <summary>The death picture of room <paramref name="number"/> (1-based): the room's own when its
     /// art has one, else the generic one.</summary>
-    public static string DeathPicture(GameApp app, int number)
+    public static string DeathPicture(Engine.Content.SpriteLibrary sprites, int number)
     {
         string own = "rooms/room" + number.ToString("00", CultureInfo.InvariantCulture) + "/death";
-        return app.Sprites.Has(own) ? own : GENERIC_DEATH;
+        return sprites.Has(own) ? own : GENERIC_DEATH;
     }
 
     private static RectTransform GameOverWindow(GameApp app, UIManager ui, RectTransform root)
@@ -50,7 +50,7 @@ public static partial class UiSceneBuilder
         ui.premiumOverLife.SetActive(false);
 
         // Death pictures: the room's own where its art has one.
-        for (int n = 1; n <= CorridorBuilder.RoomCount; n++) ui.endingSprites.Add(sprites.Get(DeathPicture(app, n)));
+        for (int n = 1; n <= CorridorBuilder.RoomCount; n++) ui.endingSprites.Add(sprites.Get(DeathPicture(sprites, n)));
 
         // The restart layout: the room's death picture, retry and home.
         var restart = new GameObject("Restart", window);

@@ -9,7 +9,7 @@ public static partial class UiSceneBuilder
     // pair side by side, then the room where the path turns, half-way to the next pair.
     private const float SelectTileBase = 440f;   // centre of the first pair above the content's foot
     private const float SelectColumn = 200f;
-    private const float SelectTopInset = 140f, SelectBottomInset = 70f, SelectSideInset = 10f, SelectVerticalInset = 20f;
+    private const float SelectTopInset = 185f, SelectBottomInset = 25f, SelectSideInset = 10f, SelectVerticalInset = 20f;
 
     /// <summary>The content is as tall as the scroll table needs: its top meets the view's top at the last rows.</summary>
     public const float SELECT_CONTENT_HEIGHT = 5620f;
@@ -40,6 +40,7 @@ public static partial class UiSceneBuilder
         panel.gameObject.SetActive(false);
 
         SceneKit.Title(window, app.Texts["rooms_title"], new Vector2(0, -72), 460, Palette.Brass);
+        SceneKit.Image(window, "HeaderRule", sprites.Get("ui/header_rule"), new Vector2(0, -SelectTopInset + 4), new Vector2(0.5f, 1f));
         SceneKit.IconButton(sprites, window, "CloseButton", "hud/icon_close", new Vector2(-64, -72), ui.CloseStageGroup, new Vector2(1f, 1f), 0.85f);
 
         // The view: what lies between the header and the foot of the window.
@@ -76,9 +77,10 @@ public static partial class UiSceneBuilder
         {
             Vector2 a = SelectTilePosition(i), b = SelectTilePosition(i + 1);
             Vector2 d = b - a;
-            Image bridge = SceneKit.Image(content, $"Bridge{i + 1}", sprites.Get("ui/select/bridge"), (a + b) / 2, anchorFoot);
-            bridge.transform.sizeDelta = new Vector2(bridge.sprite!.Width, MathF.Max(20f, d.Length() - 150f));
-            bridge.transform.localEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f);
+            // A faint trail marks the way ahead; the walkway over it appears once the next room opens.
+            Image trail = Walkway(sprites, content, $"Trail{i + 1}", a, b);
+            trail.color = new Color(1, 1, 1, 0.16f);
+            Image bridge = Walkway(sprites, content, $"Bridge{i + 1}", a, b);
             bridge.gameObject.SetActive(false);
             ui.bridges.Add(bridge.gameObject);
         }
@@ -102,5 +104,15 @@ public static partial class UiSceneBuilder
             ui.stageNums.Add(number);
         }
         return window;
+    }
+
+    /// <summary>A walkway from tile <paramref name="a"/> to tile <paramref name="b"/>, between their edges.</summary>
+    private static Image Walkway(Engine.Content.SpriteLibrary sprites, RectTransform content, string name, Vector2 a, Vector2 b)
+    {
+        Vector2 d = b - a;
+        Image walk = SceneKit.Image(content, name, sprites.Get("ui/select/bridge"), (a + b) / 2, new Vector2(0.5f, 0f));
+        walk.transform.sizeDelta = new Vector2(walk.sprite!.Width, MathF.Max(20f, d.Length() - 150f));
+        walk.transform.localEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - 90f);
+        return walk;
     }
 }

@@ -79,7 +79,7 @@ public static partial class UiSceneBuilder
 
         // Left: the room number on a small door plate.
         SceneKit.Image(bar.transform, "StagePlate", sprites.Get("hud/stage_plate"), new Vector2(82, -54), new Vector2(0f, 1f));
-        Text stage = SceneKit.Text(bar.transform, "Stage", "1", new Vector2(82, -58), new Vector2(110, 70), TypeScale.Number, Palette.Brass, new Vector2(0f, 1f));
+        Text stage = SceneKit.Text(bar.transform, "Stage", "1", new Vector2(82, -55), new Vector2(110, 70), TypeScale.Number, Palette.Brass, new Vector2(0f, 1f));
         stage.weight = FontWeight.Bold;
         stage.shadowOffset = new Vector2(0, -3);
         ui.stageText = stage;
