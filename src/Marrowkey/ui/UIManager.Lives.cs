@@ -18,6 +18,18 @@ public sealed partial class UIManager
     public Coroutine? AdDoorTimerCoroutine;
     public int adCounter;
 
+    // Countdown texts made once each, so a display refreshed every frame allocates nothing.
+    private static readonly string?[] CountdownTexts = new string?[100 * 60];
+
+    /// <summary>The countdown text of <paramref name="seconds"/>, cached: for displays that refresh
+    /// every frame (the advertisement door shows <see cref="adCounter"/> this way).</summary>
+    public static string CountdownText(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        if (seconds >= CountdownTexts.Length) return FormatCountdown(seconds);
+        return CountdownTexts[seconds] ??= FormatCountdown(seconds);
+    }
+
     /// <summary>"04:59": minutes and seconds, two digits each.</summary>
     public static string FormatCountdown(int seconds)
     {
@@ -134,7 +146,7 @@ public sealed partial class UIManager
         SocialManager.Instance.CancelLocalNotif(LocalType.FreeKey);
     }
 
-    private static readonly string ZeroCountdown = FormatCountdown(0);
+    private static readonly string ZeroCountdown = CountdownText(0);
 
     /// <summary>Starts the refill countdown when the lives ran out and none runs yet.</summary>
     public void StartLifeCountdown()
@@ -157,7 +169,7 @@ public sealed partial class UIManager
         while (true)
         {
             t -= 1;
-            if (lifeTimerText != null) lifeTimerText.text = FormatCountdown(t);
+            if (lifeTimerText != null) lifeTimerText.text = CountdownText(t);
             if (t < 0) t = 0;
             due += 1f;
             yield return second;

@@ -30,7 +30,12 @@ public sealed class LivesTests : IDisposable
     [InlineData(300, "05:00")]
     [InlineData(3661, "61:01")]
     [InlineData(-3, "00:00")]
-    public void CountdownsShowMinutesAndSeconds(int seconds, string shown) => Assert.Equal(shown, UIManager.FormatCountdown(seconds));
+    public void CountdownsShowMinutesAndSeconds(int seconds, string shown)
+    {
+        Assert.Equal(shown, UIManager.FormatCountdown(seconds));
+        Assert.Equal(shown, UIManager.CountdownText(seconds));
+        Assert.Same(UIManager.CountdownText(seconds), UIManager.CountdownText(seconds)); // made once
+    }
 
     [Fact]
     public void ANewPlayerSeesTheLifeTheEntryTook()

@@ -122,7 +122,10 @@ public sealed class StageSelectTests : IDisposable
         _s.Tap("UICanvas/MainButtons/SelectButton");
         GameObject view = _s.Find("UICanvas/StageSelect/Viewport");
         StageScroll scroll = view.GetComponent<StageScroll>()!;
-        _s.Host.Input.DragBy(view, new Vector2(0, -600), 10); // finger down: the higher rooms come in
+        // A finger in the gap beside the tiles, moving down: the higher rooms come in.
+        Vector2 gap = SceneProbe.CenterOf(view) + new Vector2(-0.48f * view.transform.rect.width * view.transform.lossyScale.X, 0);
+        Assert.Same(view, _s.Host.Scene.HitAt(gap));
+        _s.Host.Input.DragBy(gap, new Vector2(0, -600), 10);
         Assert.InRange(Ui.content!.anchoredPosition.Y, -1000f, -300f);
         _s.Host.Input.DragBy(view, new Vector2(0, 3000), 5);
         _s.Host.Step(120);
