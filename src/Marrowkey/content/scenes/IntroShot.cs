@@ -15,13 +15,14 @@ public sealed class IntroShot
     private static readonly Color RedLight = new(1f, 0.38f, 0.32f, 1f);
 
     private readonly RectTransform _dolly;
-    private readonly Image _glow, _bulb, _light, _door, _drip, _fade;
+    private readonly Image _glow, _bulb, _light, _spill, _door, _drip, _fade;
     private readonly Vector2 _doorAt = new(-110, 20);
 
     public IntroShot(SpriteLibrary sprites, RectTransform dolly)
     {
         _dolly = dolly;
         SceneKit.Image(dolly, "Corridor", sprites.Get("intro/corridor"), Vector2.Zero);
+        _spill = SceneKit.Image(dolly, "LightSpill", sprites.Get("intro/light_spill"), new Vector2(0, -410));
         _light = SceneKit.Image(dolly, "DoorLight", sprites.Get("intro/door_light"), Vector2.Zero);
         _light.transform.pivot = new Vector2(0, 0.5f);
         _light.transform.anchoredPosition = _doorAt;
@@ -91,6 +92,7 @@ public sealed class IntroShot
         _door.transform.anchoredPosition = _doorAt + new Vector2(shakeX, 0);
         _door.color = tint;
         _light.gameObject.SetActive(width < 0.999f);
+        _spill.color = new Color(1, 1, 1, Mathf.Clamp01((1f - width) / 0.88f));
     }
 
     private static float Smooth(float x)

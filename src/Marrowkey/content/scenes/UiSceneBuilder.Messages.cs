@@ -25,7 +25,7 @@ public static partial class UiSceneBuilder
         ui.messageText = message;
 
         // Yes turns into OK (and moves to the middle) when the message is a notice.
-        Button yes = SceneKit.Button(sprites, window, "YesButton", texts["yes"], ui.systemBtnLeft, ui.SystemYesAction, scale: 0.6f, style: ButtonStyle.Blood);
+        Button yes = SceneKit.Button(sprites, window, "YesButton", texts["yes"], ui.systemBtnLeft, ui.SystemYesAction, scale: 0.62f, style: ButtonStyle.Blood);
         ui.yesBtn = yes.GetComponent<Image>();
         ui.yesSprite = sprites.Get("ui/button_red");
         ui.yesPressedSprite = sprites.Get("ui/button_red_pressed");
@@ -36,7 +36,7 @@ public static partial class UiSceneBuilder
         ui.yesLabel = yes.transform.GetChild(0).GetComponent<Text>();
         ui.yesWord = texts["yes"];
         ui.okWord = texts["ok"];
-        Button no = SceneKit.Button(sprites, window, "NoButton", texts["no"], new Vector2(-ui.systemBtnLeft.X, ui.systemBtnLeft.Y), ui.SystemNoAction, scale: 0.6f);
+        Button no = SceneKit.Button(sprites, window, "NoButton", texts["no"], new Vector2(-ui.systemBtnLeft.X, ui.systemBtnLeft.Y), ui.SystemNoAction, scale: 0.62f);
         ui.noBtnRect = no.transform;
 
         // The top bar's reset button asks before it costs a life (and does nothing on special doors).

@@ -8,7 +8,7 @@ public static partial class UiSceneBuilder
     {
         var sprites = app.Sprites;
         InterfaceText texts = app.Texts;
-        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 800));
+        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 830));
         SceneKit.Title(window, texts["settings_title"], new Vector2(0, -62), 440, Palette.Brass);
         SceneKit.IconButton(sprites, window, "CloseButton", "ui/settings/icon_close", new Vector2(-54, -54), ui.ClickSetting, new Vector2(1f, 1f), 0.8f);
         SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
@@ -24,9 +24,9 @@ public static partial class UiSceneBuilder
         ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -390, ui.ChangeVibration);
         SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -455), new Vector2(0.5f, 1f));
 
-        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 245, ui.ClickMail);
-        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 150, ui.ClickReview);
-        LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 55, () => ui.OpenSystemMessage((int)SystemType.Close));
+        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 270, ui.ClickMail);
+        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 172, ui.ClickReview);
+        LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 74, () => ui.OpenSystemMessage((int)SystemType.Close));
         return window;
     }
 
