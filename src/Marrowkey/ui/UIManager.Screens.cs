@@ -254,14 +254,4 @@ public sealed partial class UIManager
         gm.dieAudio?.Stop();
         gm.nextDoorSound?.Stop();
     }
-
-    /// <summary>Fills the hint and memo window for the room being entered.</summary>
-    public void HintUICtrl()
-    {
-        int index = Gm.StageIndex;
-        currentHint = index >= 0 && index < Data.hintOpens.Length ? Data.hintOpens[index] : null;
-    }
-
-    /// <summary>The hint record of the room being played (null on special doors).</summary>
-    public Hint? currentHint;
 }

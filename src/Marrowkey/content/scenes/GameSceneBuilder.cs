@@ -66,6 +66,7 @@ public static class GameSceneBuilder
 
         // ---- the corridor ----
         gm.questionDoors = CorridorBuilder.Rooms(app);
+        CorridorBuilder.PlaceAdDoor(app, gm);
         for (int i = 0; i < gm.questionDoors.Count; i++) gm.openDoorSprites.Add(sprites.Get("lobby/door_open"));
 
         // ---- interface canvas ----

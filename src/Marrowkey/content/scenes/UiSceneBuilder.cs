@@ -65,8 +65,11 @@ public static partial class UiSceneBuilder
         ui.touchBlockLayer1 = SceneKit.Blocker(root, "TouchBlock1");
         ui.stageSelectRect = SceneKit.Window(sprites, root, "StageSelect", new Vector2(640, 1000));
         ui.gameoverRect = GameOverWindow(app, ui, root);
+        ui.hintGroup = HintWindow(app, ui, root);
+        ui.memoGroup = MemoWindow(app, ui, root);
         ui.touchBlockLayer2 = SceneKit.Blocker(root, "TouchBlock2");
         ui.reviewGroup = ReviewWindow(app, ui, root);
+        ui.shopRect = ShopWindow(app, ui, root);
         ui.touchBlockLayer3 = SceneKit.Blocker(root, "TouchBlock3");
         ui.messageGroup = SceneKit.Window(sprites, root, "Message", new Vector2(600, 420));
         return canvas;
