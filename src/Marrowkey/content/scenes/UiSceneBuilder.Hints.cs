@@ -106,22 +106,22 @@ public static partial class UiSceneBuilder
         // ---- skipping the room ----
         Image skipKey = SceneKit.Image(window, "SkipKey", sprites.Get("keys/skip_plate"), new Vector2(-60, -420), raycast: true);
         KeysPress(skipKey, ui.PassToKey);
-        SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-125, 0));
-        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-5, 0), new Vector2(190, 60), 30, KeysDark);
+        SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-115, 0));
+        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-12, 0), new Vector2(150, 60), 30, KeysDark);
         skipLabel.weight = FontWeight.Bold;
         skipLabel.bestFit = true;
-        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(105, 0));
+        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(78, 0));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_10", KeysNumber("10", 40), 70, 50));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_20", KeysNumber("20", 40), 70, 50));
-        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(148, 0));
+        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(118, 0));
         // The video skip sits beside the key skip and comes and goes with it.
-        KeysVideoButton(app, skipKey.transform, "AdButton", new Vector2(255, 0), ui.PassToAd);
+        KeysVideoButton(app, skipKey.transform, "AdButton", new Vector2(215, 0), ui.PassToAd);
         ui.nextStageBtn_Key = skipKey;
 
         Image skipFree = SceneKit.Image(window, "SkipFree", sprites.Get("keys/skip_plate"), new Vector2(0, -420), raycast: true);
         KeysPress(skipFree, ui.FreePass);
-        SceneKit.Image(skipFree.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-125, 0));
-        Text freeLabel = SceneKit.Text(skipFree.transform, "Label", texts["skip_free"], new Vector2(25, 0), new Vector2(230, 60), 30, KeysDark);
+        SceneKit.Image(skipFree.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-115, 0));
+        Text freeLabel = SceneKit.Text(skipFree.transform, "Label", texts["skip_free"], new Vector2(20, 0), new Vector2(220, 60), 30, KeysDark);
         freeLabel.weight = FontWeight.Bold;
         freeLabel.bestFit = true;
         skipFree.gameObject.SetActive(false);
