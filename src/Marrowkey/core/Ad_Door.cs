@@ -146,7 +146,7 @@ public class Ad_Door : Door
     public void PassToAd()
     {
         if (GuardRelease() || pass) return;
-        PeerCalls.ShowReward(RewardType.Pass_AdDoor);
+        AdManager.Instance.ShowReward(RewardType.Pass_AdDoor);
     }
 
     /// <summary>The free button, shown once the wait has run out.</summary>

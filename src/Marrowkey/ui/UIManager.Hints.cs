@@ -233,7 +233,7 @@ public sealed partial class UIManager
     public void OpenMemoToAd()
     {
         if (Guard()) return;
-        PeerCalls.ShowReward(RewardType.Memo);
+        AdManager.Instance.ShowReward(RewardType.Memo);
     }
 
     /// <summary>Skips the room for 10 keys (rooms 1 to 10) or 20 keys.</summary>
@@ -263,7 +263,7 @@ public sealed partial class UIManager
     public void PassToAd()
     {
         if (Guard()) return;
-        PeerCalls.ShowReward(RewardType.Pass);
+        AdManager.Instance.ShowReward(RewardType.Pass);
     }
 
     /// <summary>Every ten seconds of play the hint button's highlight plays once, if the button is enabled.</summary>

@@ -6,6 +6,7 @@ public sealed partial class UIManager
     private void KeysStart()
     {
         ShowKeyTexts();
+        ShowProductPrices();
         MainMemoSetting();
         TwinkleCoroutine = StartCoroutine(TC());
         RestoreKeyTimers();

@@ -35,6 +35,8 @@ public sealed partial class UIManager
     // The products.
     public Image? productBtn_1, productBtn_2, productBtn_3, premiumBtn;
     public GameObject? premiumBtnObj, premiumCoverImage;
+    /// <summary>The label on each product button (Key_1, Key_2, Key_3, unlimited hearts): the store's price when it has one.</summary>
+    public List<Text> productPriceTexts = new();
 
     // The sparkle over the item that just paid out.
     public Animator? shopTwinkleAnim;
@@ -56,16 +58,26 @@ public sealed partial class UIManager
         return digits;
     }
 
+    /// <summary>The product buttons show the store's prices; without one they keep their "buy" label.</summary>
+    public void ShowProductPrices()
+    {
+        for (int i = 0; i < productPriceTexts.Count; i++)
+        {
+            string price = SocialManager.Instance.ProductPrice(i);
+            if (price.Length > 0) productPriceTexts[i].text = price;
+        }
+    }
+
     private bool ShopShown => shopRect != null && shopRect.gameObject.activeSelf;
 
     /// <summary>Refreshes the video buttons and opens (or closes) the shop.</summary>
     public void ClickShop()
     {
         AdManager ads = AdManager.Instance;
-        if (adKeyBtnCountText_1 == null || adKeyBtnCountText_1.text.Length == 0) FreeKeyAction(FreeKey.Reward_1, PeerCalls.RewardReady());
-        else if (Reward_1_Coroutine == null) FreeKeyAction_CoroutineEnd(FreeKey.Reward_1, PeerCalls.RewardReady());
-        if (adKeyBtnCountText_2 == null || adKeyBtnCountText_2.text.Length == 0) FreeKeyAction(FreeKey.Reward_2, PeerCalls.SecondRewardReady());
-        else if (Reward_2_Coroutine == null) FreeKeyAction_CoroutineEnd(FreeKey.Reward_2, PeerCalls.SecondRewardReady());
+        if (adKeyBtnCountText_1 == null || adKeyBtnCountText_1.text.Length == 0) FreeKeyAction(FreeKey.Reward_1, ads.RewardReady());
+        else if (Reward_1_Coroutine == null) FreeKeyAction_CoroutineEnd(FreeKey.Reward_1, ads.RewardReady());
+        if (adKeyBtnCountText_2 == null || adKeyBtnCountText_2.text.Length == 0) FreeKeyAction(FreeKey.Reward_2, ads.SecondRewardReady());
+        else if (Reward_2_Coroutine == null) FreeKeyAction_CoroutineEnd(FreeKey.Reward_2, ads.SecondRewardReady());
         ActivateWindow(shopRect);
     }
 
@@ -116,13 +128,13 @@ public sealed partial class UIManager
                 break;
             case 1:
                 if (adKey_1 == null || !adKey_1.activeSelf) return;
-                PeerCalls.ShowReward(RewardType.Key);
+                AdManager.Instance.ShowReward(RewardType.Key);
                 MoveSparkle(SparkleReward1);
                 social.KeyClickEvent(FreeKey.Reward_1);
                 break;
             case 2:
                 if (adKey_2 == null || !adKey_2.activeSelf) return;
-                PeerCalls.ShowSecondReward();
+                AdManager.Instance.ShowSecondReward();
                 MoveSparkle(SparkleReward2);
                 social.KeyClickEvent(FreeKey.Reward_2);
                 break;
@@ -228,12 +240,12 @@ public sealed partial class UIManager
         AdManager ads = AdManager.Instance;
         if (_t == FreeKey.Reward_1)
         {
-            FreeKeyAction_CoroutineEnd(_t, PeerCalls.RewardReady());
+            FreeKeyAction_CoroutineEnd(_t, ads.RewardReady());
             Reward_1_Coroutine = null;
         }
         else
         {
-            FreeKeyAction_CoroutineEnd(_t, PeerCalls.SecondRewardReady());
+            FreeKeyAction_CoroutineEnd(_t, ads.SecondRewardReady());
             Reward_2_Coroutine = null;
         }
     }
@@ -259,7 +271,7 @@ public sealed partial class UIManager
                 Data.Key += PackKeys(_type);
                 Data.RenewalJSONData(DataType.Key);
                 Data.Save();
-                PeerCalls.OpenSystemMessage(SystemType.PurchaseSuccess);
+                SystemMessages.Open(SystemType.PurchaseSuccess);
                 MoveSparkle(_type switch { PurchaseKey.Key_1 => SparkleKey1, PurchaseKey.Key_2 => SparkleKey2, _ => SparkleKey3 });
                 social.PurchaseEvent(_type);
                 break;
@@ -268,7 +280,7 @@ public sealed partial class UIManager
                 Data.RenewalJSONData(DataType.premium);
                 Data.Save();
                 PurchasePremiumLifeSetting();
-                if (ShopShown) PeerCalls.OpenSystemMessage(SystemType.PurchaseSuccess);
+                if (ShopShown) SystemMessages.Open(SystemType.PurchaseSuccess);
                 social.PurchaseEvent(_type);
                 break;
         }

@@ -43,9 +43,9 @@ public static partial class UiSceneBuilder
         (ui.adKey_2, ui.adKeyBtn_2, ui.adKeyBtnCountText_2) = KeysVideoCard(app, ui, window, "VideoKey2", UIManager.SparkleReward2, 2);
 
         // ---- key packs ----
-        ui.productBtn_1 = KeysPackCard(app, window, "Key_1", UIManager.SparkleKey1, "keys/pack_1", PurchaseKey.Key_1, 0);
-        ui.productBtn_2 = KeysPackCard(app, window, "Key_2", UIManager.SparkleKey2, "keys/pack_2", PurchaseKey.Key_2, 1);
-        ui.productBtn_3 = KeysPackCard(app, window, "Key_3", UIManager.SparkleKey3, "keys/pack_3", PurchaseKey.Key_3, 2);
+        ui.productBtn_1 = KeysPackCard(app, ui, window, "Key_1", UIManager.SparkleKey1, "keys/pack_1", PurchaseKey.Key_1, 0);
+        ui.productBtn_2 = KeysPackCard(app, ui, window, "Key_2", UIManager.SparkleKey2, "keys/pack_2", PurchaseKey.Key_2, 1);
+        ui.productBtn_3 = KeysPackCard(app, ui, window, "Key_3", UIManager.SparkleKey3, "keys/pack_3", PurchaseKey.Key_3, 2);
 
         // ---- unlimited hearts ----
         Image premium = SceneKit.Image(window, "Premium", sprites.Get("keys/card_wide"), new Vector2(0, -420));
@@ -54,8 +54,8 @@ public static partial class UiSceneBuilder
         premiumName.weight = FontWeight.Bold;
         premiumName.bestFit = true;
         Image premiumBuy = SceneKit.Image(premium.transform, "Button", sprites.Get("keys/plate_on"), new Vector2(195, 0), raycast: true);
-        KeysPress(premiumBuy, () => PeerCalls.PurhcaseClick(3));
-        KeysButtonText(premiumBuy.transform, texts["buy"]);
+        KeysPress(premiumBuy, () => SocialManager.Instance.PurhcaseClick(3));
+        ui.productPriceTexts.Add(KeysButtonText(premiumBuy.transform, texts["buy"]));
         ui.premiumBtn = premiumBuy;
         ui.premiumBtnObj = premiumBuy.gameObject;
         Image owned = SceneKit.Image(premium.transform, "Owned", sprites.Get("keys/owned_stamp"), new Vector2(195, 0));
@@ -120,21 +120,22 @@ public static partial class UiSceneBuilder
         return (ready.gameObject, plate, count);
     }
 
-    private static Image KeysPackCard(GameApp app, RectTransform window, string name, Vector2 position, string picture, PurchaseKey product, int index)
+    private static Image KeysPackCard(GameApp app, UIManager ui, RectTransform window, string name, Vector2 position, string picture, PurchaseKey product, int index)
     {
         Image card = KeysCard(app, window, name, position, picture, UIManager.PackKeys(product));
         Image buy = SceneKit.Image(card.transform, "Button", app.Sprites.Get("keys/plate_on"), new Vector2(0, -102), raycast: true);
-        KeysPress(buy, () => PeerCalls.PurhcaseClick(index));
-        KeysButtonText(buy.transform, app.Texts["buy"]);
+        KeysPress(buy, () => SocialManager.Instance.PurhcaseClick(index));
+        ui.productPriceTexts.Add(KeysButtonText(buy.transform, app.Texts["buy"]));
         return buy;
     }
 
-    private static void KeysButtonText(RectTransform plate, string label)
+    private static Text KeysButtonText(RectTransform plate, string label)
     {
         Text text = SceneKit.Text(plate, "Label", label, Vector2.Zero, new Vector2(150, 46), 28, KeysDark);
         text.weight = FontWeight.Bold;
         text.bestFit = true;
         text.minFontSize = 14;
+        return text;
     }
 
     /// <summary>A word picture of an interface text in one language, sized for a small plate.</summary>
