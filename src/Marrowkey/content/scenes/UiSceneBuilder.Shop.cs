@@ -74,6 +74,26 @@ public static partial class UiSceneBuilder
         ui.shopTwinkleAnim = anim;
         ui.shopTwinkleRect = sparkle.transform;
 
+        // ---- the game-over window's refills, shown while no life is left ----
+        if (ui.typeLackObj != null)
+        {
+            RectTransform lack = ui.typeLackObj.transform;
+            Image keyRefill = SceneKit.Image(lack, "RefillKeys", sprites.Get("keys/skip_plate"), new Vector2(-150, -170), raycast: true);
+            KeysPress(keyRefill, ui.ChargeHeartToKey);
+            SceneKit.Image(keyRefill.transform, "Key", sprites.Get("keys/key"), new Vector2(-105, 0));
+            Text keyLabel = KeysButtonText(keyRefill.transform, texts["refill_hearts"]);
+            keyLabel.transform.anchoredPosition = new Vector2(-5, 0);
+            string price = UIManager.LIFE_REFILL_PRICE.ToString(CultureInfo.InvariantCulture);
+            SceneKit.Image(keyRefill.transform, "Price", Sprite.FromWords($"words/keys/price_{price}", KeysNumber(price, 40), 70, 50), new Vector2(110, 0));
+            Image adRefill = SceneKit.Image(lack, "RefillVideo", sprites.Get("keys/skip_plate"), new Vector2(150, -170), raycast: true);
+            KeysPress(adRefill, ui.ChargeHeartToAd);
+            SceneKit.Image(adRefill.transform, "Video", sprites.Get("keys/video_small"), new Vector2(-105, 0));
+            Text adLabel = KeysButtonText(adRefill.transform, texts["refill_hearts"]);
+            adLabel.transform.anchoredPosition = new Vector2(20, 0);
+            ui.chargeObjs.Add(keyRefill.gameObject);
+            ui.chargeObjs.Add(adRefill.gameObject);
+        }
+
         // ---- the ways in: the top bar's key counter and the main screen's shop button ----
         if (ui.topBarRect != null)
         {
