@@ -55,7 +55,12 @@ public sealed class KeysGame : IDisposable
     /// <summary>Steps until no outcome sequence and no window animation runs.</summary>
     public void Settle(int maxFrames = 60 * 30)
     {
-        for (int i = 0; i < maxFrames && Gm.TotalLogicCoroutine != null; i++) Host.Step();
+        for (int i = 0; i < maxFrames && Gm.TotalLogicCoroutine != null; i++)
+        {
+            // An interstitial that comes up between rooms is closed at once.
+            if (Host.Fakes.Ads.Interstitials.Count > 0 && Host.Fakes.Ads.Interstitial.OnScreen) Host.Fakes.Ads.Interstitial.Close();
+            Host.Step();
+        }
         Host.Step(12);
         Assert.Null(Gm.TotalLogicCoroutine);
     }
@@ -66,6 +71,10 @@ public sealed class KeysGame : IDisposable
         Data.challengeStage = Math.Max(Data.challengeStage, stageIndex);
         Gm.StageIndex = stageIndex;
         if (cleared) Data.clears[stageIndex] = true;
+        Data.RenewalJSONData(DataType.Challenge);
+        Data.RenewalJSONData(DataType.Stage);
+        Data.RenewalJSONData(DataType.Clear);
+        Data.Save();
         Tap("UICanvas/MainButtons/StartButton");
         Settle();
         Assert.NotNull(Gm.currentDoor);
