@@ -9,7 +9,19 @@ public sealed class FakeSecondAdNetwork : IRewardedPlacementNetwork
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal) { "rewardedVideo" };
     private Action<ShowResult>? _showing;
 
-    public bool IsSupported { get; set; } = true;
+    private bool _supported = true;
+
+    /// <summary>Off: a device the network does not run on (it forgets any earlier initialisation).</summary>
+    public bool IsSupported
+    {
+        get => _supported;
+        set
+        {
+            _supported = value;
+            if (!value) IsInitialized = false;
+        }
+    }
+
     public bool IsInitialized { get; private set; }
     public string? GameId { get; private set; }
     public bool TestMode { get; private set; }

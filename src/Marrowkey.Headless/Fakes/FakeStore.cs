@@ -17,8 +17,18 @@ public sealed class FakeStore : IPurchaseService
     private readonly List<string> _requests = new();
     private readonly HashSet<string> _receipts = new(StringComparer.Ordinal);
 
-    /// <summary>Whether initialisation succeeds.</summary>
-    public bool Available { get; set; } = true;
+    private bool _available = true;
+
+    /// <summary>Whether initialisation succeeds; off also forgets an earlier one (the next run's store is down).</summary>
+    public bool Available
+    {
+        get => _available;
+        set
+        {
+            _available = value;
+            if (!value) IsInitialized = false;
+        }
+    }
 
     public bool IsInitialized { get; private set; }
     public int InitializeCount { get; private set; }

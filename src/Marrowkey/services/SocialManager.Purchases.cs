@@ -44,7 +44,7 @@ public sealed partial class SocialManager
     {
         if (Input.GetMouseButtonUp(0)) return;
         bool ready = Store.IsInitialized;
-        Log.Info(ready ? "True" : "False");
+        Log.Info(ready ? "purchase service initialised: True" : "purchase service initialised: False");
         if (!ready) return;
         if (index < 0 || index >= ProductNames.Length) return;
         Store.Purchase(ProductNames[index]);

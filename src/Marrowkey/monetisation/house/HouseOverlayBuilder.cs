@@ -52,7 +52,7 @@ public static class HouseOverlayBuilder
 
     private static InterstitialPanel Interstitial(HouseContent content, RectTransform canvas)
     {
-        RectTransform panel = Cover(canvas, "Interstitial", new Color(0.02f, 0.02f, 0.03f, 0.96f));
+        RectTransform panel = Cover(canvas, "Interstitial", new Color(0.02f, 0.02f, 0.03f, 1f));
         InterstitialPanel p = panel.gameObject.AddComponent<InterstitialPanel>();
         Image poster = SceneKit.Image(panel, "Poster", content.Sprites.Get("ads/poster_room"), new Vector2(0, 30));
         poster.preserveAspect = true;
@@ -72,7 +72,9 @@ public static class HouseOverlayBuilder
 
         Button close = CloseButton(content, panel, p.Close);
         p.closeButton = close.gameObject;
-        p.countText = SceneKit.Text(panel, "Count", "5", new Vector2(-62, -62), new Vector2(72, 72), 34, Dim, new Vector2(1, 1));
+        Text count = SceneKit.Text(panel, "Count", "5", new Vector2(-62, -62), new Vector2(72, 72), 36, Gold, new Vector2(1, 1));
+        count.weight = FontWeight.Bold;
+        p.countText = count;
         return p;
     }
 
@@ -113,6 +115,7 @@ public static class HouseOverlayBuilder
         Text warning = SceneKit.Text(panel, "Warning", content.Text("ads_video_warning"), new Vector2(0, 70), new Vector2(640, 40), 20, Dim, new Vector2(0.5f, 0));
         warning.bestFit = true;
         warning.minFontSize = 12;
+        v.warningText = warning.gameObject;
         return v;
     }
 
@@ -138,8 +141,8 @@ public static class HouseOverlayBuilder
         Text note = SceneKit.Text(p, "Note", content.Text("store_sandbox_note"), new Vector2(0, -50), new Vector2(520, 60), 21, Dim);
         note.bestFit = true;
         note.minFontSize = 12;
-        SceneKit.Button(content.Sprites, p, "Cancel", content.Text("store_cancel"), new Vector2(-140, -150), d.Cancel, scale: 0.72f);
-        SceneKit.Button(content.Sprites, p, "Buy", content.Text("store_buy"), new Vector2(140, -150), d.Confirm, scale: 0.72f);
+        DialogButton(content, p, "Cancel", content.Text("store_cancel"), new Vector2(-140, -150), d.Cancel);
+        DialogButton(content, p, "Buy", content.Text("store_buy"), new Vector2(140, -150), d.Confirm);
         return d;
     }
 
@@ -153,6 +156,20 @@ public static class HouseOverlayBuilder
         image.raycastTarget = true;
         go.SetActive(false);
         return go.transform;
+    }
+
+    /// <summary>A plate button of the store's own dialog (the store is not the game: no game sounds).</summary>
+    private static void DialogButton(HouseContent content, RectTransform parent, string name, string label, Vector2 position, Action onClick)
+    {
+        Sprite plate = content.Sprites.Get("ui/button");
+        Image image = SceneKit.Image(parent, name, plate, position, raycast: true);
+        image.transform.sizeDelta = plate.Size * 0.72f;
+        Button button = image.gameObject.AddComponent<Button>();
+        button.onClick += onClick;
+        Text text = SceneKit.Text(image.transform, "Label", label, Vector2.Zero, plate.Size * 0.72f - new Vector2(40, 10), 30, Color.FromHex("#2a1a12"));
+        text.weight = FontWeight.Bold;
+        text.bestFit = true;
+        text.minFontSize = 14;
     }
 
     private static Button CloseButton(HouseContent content, RectTransform panel, Action close)

@@ -13,6 +13,8 @@ public sealed class VideoPanel : Behaviour
     public Text? statusText;
     public RectTransform? picture;
     public GameObject? closeButton;
+    /// <summary>The line saying that closing early forfeits the reward; gone once it is earned.</summary>
+    public GameObject? warningText;
 
     /// <summary>"Reward in {0} s" in the interface language.</summary>
     public string countingFormat = "{0}";
@@ -41,6 +43,7 @@ public sealed class VideoPanel : Behaviour
         _completed = completed;
         _closed = closed;
         Completed = false;
+        warningText?.SetActive(true);
         gameObject.SetActive(true);
         Show();
     }
@@ -52,6 +55,7 @@ public sealed class VideoPanel : Behaviour
         if (_elapsed >= _length)
         {
             Completed = true;
+            warningText?.SetActive(false);
             Action? completed = _completed;
             _completed = null;
             completed?.Invoke();
