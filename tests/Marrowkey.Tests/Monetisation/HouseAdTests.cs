@@ -182,4 +182,38 @@ public sealed class HouseAdTests : IDisposable
         Assert.False(second.IsReady("rewardedVideo"));
         Assert.Null(second.GetContent("rewardedVideo"));
     }
+
+    [Fact]
+    public void AShowThatCannotRunEndsAtOnceSoTheGameNeverWaitsForever()
+    {
+        HouseAdNetwork network = First();
+        IRewardedVideoAd video = network.RewardedVideo;
+        var second = new HouseSecondNetwork(Quick, _online, Content);
+        second.Initialize("4172093", false);
+        video.Load("reward");
+        _host.StepSeconds(1.1f);
+        second.GetContent("rewardedVideo")!.Show(_ => _events.Add("second ended"));
+        Assert.True(Find("Video").activeSelf);
+
+        video.Rewarded += (_, _) => _events.Add("rewarded");
+        video.Closed += (_, _) => _events.Add("closed");
+        video.Show(); // the panel is taken by the other network's video
+        Assert.Equal(["closed"], _events);
+        _host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void APostFromAWorkerRunsOnTheMainThreadInTheNextFrame()
+    {
+        HouseOverlay.Ensure(Content());
+        int main = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        HouseDispatcher dispatcher = HouseDispatcher.Of(_host.Runtime);
+        var worker = new Thread(() => dispatcher.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(-1, ranOn);
+        _host.Step();
+        Assert.Equal(main, ranOn);
+    }
 }

@@ -28,8 +28,14 @@ public sealed class HouseInterstitial : IInterstitialAd
     {
         if (!_load.IsLoaded) return;
         InterstitialPanel? panel = _network.Overlay.interstitial;
-        if (panel == null || panel.IsOpen) return;
         _load.Consume();
+        if (panel == null || panel.IsOpen)
+        {
+            // The game waits for the close of every show it asked for; one that cannot run ends at once.
+            Log.Warn("house interstitial: the panel is busy; the show ends at once");
+            Closed?.Invoke(this, EventArgs.Empty);
+            return;
+        }
         panel.closeSeconds = _network.Settings.InterstitialCloseSeconds;
         Opening?.Invoke(this, EventArgs.Empty);
         panel.Open(() => Closed?.Invoke(this, EventArgs.Empty));

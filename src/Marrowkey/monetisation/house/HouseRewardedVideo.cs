@@ -24,8 +24,14 @@ public sealed class HouseRewardedVideo : IRewardedVideoAd
     {
         if (!_load.IsLoaded) return;
         VideoPanel? panel = _network.Overlay.video;
-        if (panel == null || panel.IsOpen) return;
         _load.Consume();
+        if (panel == null || panel.IsOpen)
+        {
+            // The game waits for the close of every show it asked for; one that cannot run ends at once, unpaid.
+            Log.Warn("house video: the panel is busy; the show ends at once");
+            Closed?.Invoke(this, EventArgs.Empty);
+            return;
+        }
         Opening?.Invoke(this, EventArgs.Empty);
         panel.Play(_network.Settings.VideoSeconds,
             () => Rewarded?.Invoke(this, new AdReward("reward", 1)),

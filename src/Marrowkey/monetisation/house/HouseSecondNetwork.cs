@@ -33,6 +33,7 @@ public sealed class HouseSecondNetwork : IRewardedPlacementNetwork
             Log.Warn($"house second network: game id '{gameId}' is not seven digits");
         TestMode = testMode;
         IsInitialized = true;
+        foreach (string id in _placements.Keys) IsReady(id); // starts their loads
     }
 
     public bool IsReady(string placementId)
