@@ -35,7 +35,8 @@ public sealed partial class UIManager
             FreeKeyAction(FreeKey.Free, true);
         }
 
-        if (!Data.AdDoorPushChecker() || AdDoorTimerCoroutine != null) return;
+        // A door whose wait never began (the game closed on the way in) starts it when it is reached.
+        if (!Data.AdDoorPushChecker() || AdDoorTimerCoroutine != null || Data.adDoorTime == DateTime.MinValue) return;
         double sinceAdDoor = (now - Data.adDoorTime).TotalSeconds;
         if (sinceAdDoor < Data.adDoorCompareTime)
         {

@@ -92,6 +92,22 @@ public sealed class AdDoorTests : IDisposable
     }
 
     [Fact]
+    public void AWaitThatNeverBeganStartsWhenTheDoorIsReached()
+    {
+        // The game closed after room 10 was cleared but before the door came in: no start time was stored.
+        _game.Data.challengeStage = 10;
+        _game.Data.RenewalJSONData(DataType.Challenge);
+        _game.Data.Save();
+        _game.Host.Restart();
+        _game.Host.Step(3);
+        Assert.Null(_game.Ui.AdDoorTimerCoroutine);
+
+        _game.Enter(10);
+        Assert.InRange(_game.Ui.adCounter, 175, 179);
+        Assert.False(SceneProbe.IsShown(FreeButton));
+    }
+
+    [Fact]
     public void TheFreeButtonWaitsWhileAWindowHoldsTheGame()
     {
         _game.Enter(10);

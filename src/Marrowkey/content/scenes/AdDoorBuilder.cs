@@ -30,19 +30,19 @@ public static class AdDoorBuilder
         // 1: the buttons.
         var buttons = new GameObject("Buttons", root);
         SceneKit.Stretch(buttons.transform);
-        Image keyBtn = Plate(app, buttons.transform, "KeyButton", new Vector2(-150, -545), ad.PassToKey);
+        Image keyBtn = Plate(app, buttons.transform, "KeyButton", new Vector2(-150, -385), ad.PassToKey);
         SceneKit.Image(keyBtn.transform, "Key", sprites.Get("keys/key"), new Vector2(-110, 0));
         Text keyLabel = Label(keyBtn.transform, texts["addoor_now"], new Vector2(0, 0), 150);
         keyLabel.weight = FontWeight.Bold;
         SceneKit.Image(keyBtn.transform, "Price", Sprite.FromWords("words/keys/price_5",
             new WordPicture("5", 40, Gold) { OutlineWidth = 2, OutlineColor = Color.FromHex("#2a1208"), ShadowOffset = new Vector2(0, -2) }, 70, 50), new Vector2(115, 0));
-        Image adBtn = Plate(app, buttons.transform, "AdButton", new Vector2(150, -545), ad.PassToAd);
+        Image adBtn = Plate(app, buttons.transform, "AdButton", new Vector2(150, -385), ad.PassToAd);
         SceneKit.Image(adBtn.transform, "Video", sprites.Get("keys/video_small"), new Vector2(-110, 0));
         Label(adBtn.transform, texts["video_key"], new Vector2(25, 0), 200);
         ad.purchaseBtns.Add(keyBtn.gameObject);
         ad.purchaseBtns.Add(adBtn.gameObject);
 
-        Image freeBtn = Plate(app, buttons.transform, "FreeButton", new Vector2(0, -545), ad.PassFree);
+        Image freeBtn = Plate(app, buttons.transform, "FreeButton", new Vector2(0, -385), ad.PassFree);
         freeBtn.sprite = sprites.Get("addoor/free_plate");
         freeBtn.SetNativeSize();
         ad.freeBtns = freeBtn;
@@ -59,7 +59,7 @@ public static class AdDoorBuilder
         time.shadowOffset = new Vector2(0, -3);
 
         // 4, 5: the titles, one picture per language.
-        Image top = SceneKit.Image(root, "TopTitle", sprites.Get("addoor/bolt"), new Vector2(0, 520));
+        Image top = SceneKit.Image(root, "TopTitle", sprites.Get("addoor/bolt"), new Vector2(0, 468));
         Image bottom = SceneKit.Image(root, "BottomTitle", sprites.Get("addoor/bolt"), new Vector2(0, -262));
         foreach (Language language in Enum.GetValues<Language>())
         {

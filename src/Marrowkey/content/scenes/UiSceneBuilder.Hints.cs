@@ -107,13 +107,13 @@ public static partial class UiSceneBuilder
         Image skipKey = SceneKit.Image(window, "SkipKey", sprites.Get("keys/skip_plate"), new Vector2(-60, -420), raycast: true);
         KeysPress(skipKey, ui.PassToKey);
         SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-115, 0));
-        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-12, 0), new Vector2(150, 60), 30, KeysDark);
+        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-22, 0), new Vector2(130, 60), 30, KeysDark);
         skipLabel.weight = FontWeight.Bold;
         skipLabel.bestFit = true;
-        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(78, 0));
+        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(68, 0));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_10", KeysNumber("10", 40), 70, 50));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_20", KeysNumber("20", 40), 70, 50));
-        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(118, 0));
+        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(122, 0));
         // The video skip sits beside the key skip and comes and goes with it.
         KeysVideoButton(app, skipKey.transform, "AdButton", new Vector2(215, 0), ui.PassToAd);
         ui.nextStageBtn_Key = skipKey;
@@ -165,7 +165,8 @@ public static partial class UiSceneBuilder
     private static Text KeysCounter(GameApp app, UIManager ui, RectTransform parent, Vector2 position, Vector2? anchor = null)
     {
         Image chip = SceneKit.Image(parent, "Keys", app.Sprites.Get("keys/key_chip"), position, anchor);
-        SceneKit.Image(chip.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-45, 0));
+        Image key = SceneKit.Image(chip.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-46, 0));
+        key.transform.sizeDelta *= 0.8f;
         Text count = SceneKit.Text(chip.transform, "Count", "0", new Vector2(22, 0), new Vector2(100, 50), 34, Ink);
         count.weight = FontWeight.Bold;
         ui.keyText.Add(count);

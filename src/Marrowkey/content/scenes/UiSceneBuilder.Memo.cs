@@ -41,7 +41,7 @@ public static partial class UiSceneBuilder
 
         for (int k = 1; k <= 5; k++) ui.paperSprites.Add(sprites.Get($"keys/memo_paper_{k}"));
         ui.paperCloseSprite = sprites.Get("keys/memo_paper_closed");
-        ui.memoNumPos.Add(new Vector2(0, -34));
+        ui.memoNumPos.Add(new Vector2(0, -82));
         ui.memoNumPos.Add(new Vector2(-104, 92));
         for (int i = 0; i < CorridorBuilder.RoomCount; i++)
         {

@@ -5,7 +5,7 @@ namespace Marrowkey.Content.Scenes;
 
 public static partial class UiSceneBuilder
 {
-    private static readonly Color KeysMuted = Color.FromHex("#9a8f80");
+    private static readonly Color KeysMuted = Color.FromHex("#5b4d40");
 
     /// <summary>
     /// The shop: the free key and two video keys on top, three key packs below, unlimited hearts at the
@@ -15,18 +15,19 @@ public static partial class UiSceneBuilder
     {
         SpriteLibrary sprites = app.Sprites;
         InterfaceText texts = app.Texts;
-        RectTransform window = SceneKit.Window(sprites, root, "Shop", new Vector2(690, 1180));
-        Text title = SceneKit.Text(window, "Title", texts["shop_title"], new Vector2(0, 532), new Vector2(400, 70), 48, KeysGold);
+        RectTransform window = SceneKit.Window(sprites, root, "Shop", new Vector2(690, 1110));
+        Text title = SceneKit.Text(window, "Title", texts["shop_title"], new Vector2(0, 508), new Vector2(400, 70), 48, KeysGold);
         title.weight = FontWeight.Bold;
-        KeysCloseButton(app, window, new Vector2(297, 540), ui.ClickShop_Interaction);
-        KeysCounter(app, ui, window, new Vector2(0, 470));
+        KeysCloseButton(app, window, new Vector2(297, 514), ui.ClickShop_Interaction);
+        KeysCounter(app, ui, window, new Vector2(-232, 512));
+        SceneKit.Image(window, "Divider", sprites.Get("keys/divider"), new Vector2(0, 95));
 
         // ---- free keys ----
         Image free = KeysCard(app, window, "FreeKey", UIManager.SparkleFreeKey, "keys/free_key", UIManager.FREE_KEY_GRANT);
-        Image freeGlow = SceneKit.Image(free.transform, "Glow", sprites.Get("keys/glow"), new Vector2(0, 48));
+        Image freeGlow = SceneKit.Image(free.transform, "Glow", sprites.Get("keys/glow"), new Vector2(0, 44));
         freeGlow.transform.SetSiblingIndex(1);
         ui.freeKeyObjs.Add(freeGlow.gameObject);
-        Image freePlate = SceneKit.Image(free.transform, "Button", sprites.Get("keys/plate_on"), new Vector2(0, -102), raycast: true);
+        Image freePlate = SceneKit.Image(free.transform, "Button", sprites.Get("keys/plate_on"), new Vector2(0, -92), raycast: true);
         KeysPress(freePlate, () => ui.FreeKeyClick(0));
         foreach (Language language in Enum.GetValues<Language>())
         {
@@ -115,10 +116,10 @@ public static partial class UiSceneBuilder
     private static Image KeysCard(GameApp app, RectTransform window, string name, Vector2 position, string picture, int keys)
     {
         Image card = SceneKit.Image(window, name, app.Sprites.Get("keys/card"), position);
-        SceneKit.Image(card.transform, "Picture", app.Sprites.Get(picture), new Vector2(0, 48));
-        Image key = SceneKit.Image(card.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-34, -36));
+        SceneKit.Image(card.transform, "Picture", app.Sprites.Get(picture), new Vector2(0, 44));
+        Image key = SceneKit.Image(card.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-34, -30));
         key.transform.sizeDelta *= 0.8f;
-        Text amount = SceneKit.Text(card.transform, "Amount", "+" + keys.ToString(CultureInfo.InvariantCulture), new Vector2(22, -36), new Vector2(120, 50), 36, KeysGold);
+        Text amount = SceneKit.Text(card.transform, "Amount", "+" + keys.ToString(CultureInfo.InvariantCulture), new Vector2(22, -30), new Vector2(120, 50), 36, KeysGold);
         amount.weight = FontWeight.Bold;
         return card;
     }
@@ -126,13 +127,13 @@ public static partial class UiSceneBuilder
     private static (GameObject ready, Image button, Text count) KeysVideoCard(GameApp app, UIManager ui, RectTransform window, string name, Vector2 position, int type)
     {
         Image card = KeysCard(app, window, name, position, "keys/video", UIManager.FREE_KEY_GRANT);
-        Image ready = SceneKit.Image(card.transform, "Ready", app.Sprites.Get("keys/glow"), new Vector2(0, 48));
+        Image ready = SceneKit.Image(card.transform, "Ready", app.Sprites.Get("keys/glow"), new Vector2(0, 44));
         ready.transform.SetSiblingIndex(1);
         ready.gameObject.SetActive(false);
-        Image plate = SceneKit.Image(card.transform, "Button", ui.adKeyBtnSprites[0], new Vector2(0, -102), raycast: true);
+        Image plate = SceneKit.Image(card.transform, "Button", ui.adKeyBtnSprites[0], new Vector2(0, -92), raycast: true);
         KeysPress(plate, () => ui.FreeKeyClick(type));
         KeysButtonText(plate.transform, app.Texts["video_key"]);
-        Text count = SceneKit.Text(card.transform, "Count", "", new Vector2(0, 48), new Vector2(120, 110), 80, Color.white);
+        Text count = SceneKit.Text(card.transform, "Count", "", new Vector2(0, 44), new Vector2(120, 110), 80, Color.white);
         count.weight = FontWeight.Bold;
         count.outlineWidth = 3;
         count.outlineColor = Color.FromHex("#2a1208");
@@ -143,7 +144,7 @@ public static partial class UiSceneBuilder
     private static Image KeysPackCard(GameApp app, UIManager ui, RectTransform window, string name, Vector2 position, string picture, PurchaseKey product, int index)
     {
         Image card = KeysCard(app, window, name, position, picture, UIManager.PackKeys(product));
-        Image buy = SceneKit.Image(card.transform, "Button", app.Sprites.Get("keys/plate_on"), new Vector2(0, -102), raycast: true);
+        Image buy = SceneKit.Image(card.transform, "Button", app.Sprites.Get("keys/plate_on"), new Vector2(0, -92), raycast: true);
         KeysPress(buy, () => SocialManager.Instance.PurhcaseClick(index));
         ui.productPriceTexts.Add(KeysButtonText(buy.transform, app.Texts["buy"]));
         return buy;
