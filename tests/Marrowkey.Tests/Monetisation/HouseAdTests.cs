@@ -216,4 +216,19 @@ public sealed class HouseAdTests : IDisposable
         _host.Step();
         Assert.Equal(main, ranOn);
     }
+
+    [Fact]
+    public void ThePanelsAllocateNothingPerFrameBeyondTheirOncePerSecondTexts()
+    {
+        HouseAdNetwork network = First();
+        IBannerAd banner = network.CreateBanner("banner");
+        banner.Load();
+        network.RewardedVideo.Load("reward");
+        _host.StepSeconds(1.1f);
+        network.RewardedVideo.Show();
+        _host.Step(30);
+        long before = _host.FrameAllocatedBytes;
+        _host.Step(120); // two seconds: two new countdown texts
+        Assert.True(_host.FrameAllocatedBytes - before < 2048, $"{_host.FrameAllocatedBytes - before} bytes in 120 frames");
+    }
 }
