@@ -231,4 +231,24 @@ public sealed class HouseAdTests : IDisposable
         _host.Step(120); // two seconds: two new countdown texts
         Assert.True(_host.FrameAllocatedBytes - before < 2048, $"{_host.FrameAllocatedBytes - before} bytes in 120 frames");
     }
+
+    [Fact]
+    public void AfterASceneLoadTheOverlayIsMadeAgainAndTheVideoStillPlays()
+    {
+        HouseAdNetwork network = First();
+        HouseOverlay before = HouseOverlay.Ensure(Content());
+        _host.Runtime.Scenes = [_ => new GameObject("Other scene")];
+        _host.Runtime.LoadSceneNow(0);
+        Assert.True(before.gameObject.IsDestroyed);
+        Assert.Null(HouseOverlay.Find());
+
+        int rewards = 0;
+        network.RewardedVideo.Rewarded += (_, _) => rewards++;
+        network.RewardedVideo.Load("reward");
+        _host.StepSeconds(1.1f);
+        network.RewardedVideo.Show();
+        Assert.NotSame(before, HouseOverlay.Find());
+        _host.StepSeconds(15.1f);
+        Assert.Equal(1, rewards);
+    }
 }
