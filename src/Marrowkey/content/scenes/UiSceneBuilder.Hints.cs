@@ -78,7 +78,7 @@ public static partial class UiSceneBuilder
 
             Image buy = SceneKit.Image(slot.transform, "Purchase", sprites.Get("keys/hint_buy"), Vector2.Zero, raycast: true);
             KeysPress(buy, () => ui.HintOpen(n));
-            Text label = SceneKit.Text(buy.transform, "Label", texts["hint_buy"], new Vector2(-70, 0), new Vector2(300, 60), 32, KeysDark);
+            Text label = SceneKit.Text(buy.transform, "Label", texts["hint_buy"], new Vector2(-70, 0), new Vector2(300, 60), 32, Ink);
             label.weight = FontWeight.Bold;
             label.bestFit = true;
             Text number = SceneKit.Text(buy.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-225, 0), new Vector2(60, 60), 40, KeysGold);
@@ -110,10 +110,10 @@ public static partial class UiSceneBuilder
         Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-22, 0), new Vector2(130, 60), 30, KeysDark);
         skipLabel.weight = FontWeight.Bold;
         skipLabel.bestFit = true;
-        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(68, 0));
+        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(76, 0));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_10", KeysNumber("10", 40), 70, 50));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_20", KeysNumber("20", 40), 70, 50));
-        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(122, 0));
+        ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(126, 0));
         // The video skip sits beside the key skip and comes and goes with it.
         KeysVideoButton(app, skipKey.transform, "AdButton", new Vector2(215, 0), ui.PassToAd);
         ui.nextStageBtn_Key = skipKey;
