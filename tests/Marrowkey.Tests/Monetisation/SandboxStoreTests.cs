@@ -58,6 +58,7 @@ public sealed class SandboxStoreTests : IDisposable
         _host.Step();
         Assert.Equal("store_product_Key_2", SceneProbe.TextOf(Find("Panel/Product")));
         Assert.Equal("$2.49", SceneProbe.TextOf(Find("Panel/Price")));
+        Assert.Equal("ads/store_key", SceneProbe.SpriteOf(Find("Panel/Icon")));
         _host.Input.Tap(Find("Panel/Buy"));
         _host.Step();
 
@@ -92,6 +93,7 @@ public sealed class SandboxStoreTests : IDisposable
         SandboxStore first = Start();
         _host.Step();
         Buy(first, "Unlimited_Heart", confirm: true);
+        Assert.Equal("hud/heart_full", SceneProbe.SpriteOf(Find("Panel/Icon")));
         Buy(first, "Key_3", confirm: true);
         Assert.True(first.IsOwned("Unlimited_Heart"));
 

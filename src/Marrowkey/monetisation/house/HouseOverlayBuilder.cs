@@ -128,7 +128,9 @@ public static class HouseOverlayBuilder
         RectTransform p = panel.transform;
         Text title = SceneKit.Text(p, "Title", content.Text("store_title"), new Vector2(0, 188), new Vector2(540, 50), 28, Gold);
         title.weight = FontWeight.Bold;
-        SceneKit.Image(p, "Icon", content.Sprites.Get("ads/store_key"), new Vector2(-200, 80));
+        d.keysSprite = content.Sprites.Get("ads/store_key");
+        d.livesSprite = content.Sprites.Get("hud/heart_full");
+        d.icon = SceneKit.Image(p, "Icon", d.keysSprite, new Vector2(-200, 80));
         Text product = SceneKit.Text(p, "Product", "", new Vector2(50, 100), new Vector2(400, 64), 40, Ink);
         product.weight = FontWeight.Bold;
         product.bestFit = true;

@@ -68,7 +68,7 @@ public sealed class SandboxStore : IPurchaseService
             PostFailed(product); // one purchase at a time
             return;
         }
-        dialog.Open(Title(product), product.DisplayPrice, buy => Answered(product, buy));
+        dialog.Open(product.Name, Title(product), product.DisplayPrice, buy => Answered(product, buy));
     }
 
     public bool IsOwned(string productName) => _book != null && Find(productName) is { } p && _book.Holds(p);
