@@ -251,4 +251,23 @@ public sealed class HouseAdTests : IDisposable
         _host.StepSeconds(15.1f);
         Assert.Equal(1, rewards);
     }
+
+    [Fact]
+    public void AnInterstitialAskedForDuringAVideoWaitsBehindItWithItsCloseWait()
+    {
+        HouseAdNetwork network = First();
+        IInterstitialAd ad = network.CreateInterstitial("inters");
+        ad.Load();
+        network.RewardedVideo.Load("reward");
+        _host.StepSeconds(1.1f);
+        network.RewardedVideo.Show();
+        ad.Show();
+        _host.StepSeconds(16);
+        Assert.False(Find("Interstitial/Close").activeSelf);
+        _host.Input.Tap(Find("Video/Close"));
+        _host.StepSeconds(4);
+        Assert.False(Find("Interstitial/Close").activeSelf);
+        _host.StepSeconds(1.1f);
+        Assert.True(Find("Interstitial/Close").activeSelf);
+    }
 }

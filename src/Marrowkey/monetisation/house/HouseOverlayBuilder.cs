@@ -23,6 +23,7 @@ public static class HouseOverlayBuilder
         overlay.interstitial = Interstitial(content, canvas);
         overlay.video = Video(content, canvas);
         overlay.purchase = Purchase(content, canvas);
+        overlay.interstitial.coveredBy = overlay.video;
 
         root.SetActive(true);
         return overlay;

@@ -12,6 +12,8 @@ public sealed class InterstitialPanel : Behaviour
     public Text? countText;
     public RectTransform? poster;
     public float closeSeconds = 5f;
+    /// <summary>The video panel, drawn above: while a video covers the poster, its wait does not run.</summary>
+    public VideoPanel? coveredBy;
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
@@ -39,7 +41,7 @@ public sealed class InterstitialPanel : Behaviour
 
     protected override void Update()
     {
-        if (_closed == null) return;
+        if (_closed == null || (coveredBy != null && coveredBy.IsOpen)) return;
         _elapsed += Time.unscaledDeltaTime;
         if (poster != null)
         {
