@@ -126,10 +126,16 @@ public sealed class MarrowkeyGame : Game
     {
         _runtime.MakeCurrent();
         _vibration = new DesktopVibration();
+        Marrowkey.Data.GameConfig config = DesktopHouseServices.LoadConfig(_assetsRoot, _dataDir);
+        var reachability = DesktopReachability.From(_options.Offline, config);
+        var house = DesktopHouseServices.Create(config, reachability);
         var platform = new GamePlatform
         {
             UrlOpener = new DesktopUrlOpener(),
-            Reachability = new DesktopReachability(_options.Offline),
+            Reachability = reachability,
+            Ads = house.Ads,
+            SecondAds = house.SecondAds,
+            Store = house.Store,
             Vibration = _vibration,
             ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")),
             ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),

@@ -14,6 +14,9 @@ public sealed class DesktopReachability : IReachability
 {
     internal const long CacheMilliseconds = 2000;
 
+    /// <summary>The configuration switch that keeps the game offline, as --offline does.</summary>
+    public const string CONFIG_OFFLINE = "network.offline";
+
     private readonly bool _forcedOffline;
     private readonly Func<bool> _probe;
     private readonly Func<long> _nowMs;
@@ -24,6 +27,10 @@ public sealed class DesktopReachability : IReachability
     public DesktopReachability(bool forcedOffline) : this(forcedOffline, ProbeInterfaces, static () => Environment.TickCount64)
     {
     }
+
+    /// <summary>Offline when the command line or the configuration says so, else the machine's real state.</summary>
+    public static DesktopReachability From(bool offlineOption, Marrowkey.Data.GameConfig config) =>
+        new(offlineOption || config.GetBool(CONFIG_OFFLINE, false));
 
     internal DesktopReachability(bool forcedOffline, Func<bool> probe, Func<long> nowMs)
     {

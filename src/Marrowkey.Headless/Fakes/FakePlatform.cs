@@ -14,6 +14,9 @@ public sealed class FakePlatform
             ScreenCapture = ScreenCapture,
             InstalledApps = InstalledApps,
             MicrophonePermission = MicrophonePermission,
+            Ads = Ads,
+            SecondAds = SecondAds,
+            Store = Store,
             DeviceCulture = deviceCulture,
         };
     }
@@ -28,4 +31,7 @@ public sealed class FakePlatform
     public FakeScreenCapture ScreenCapture { get; } = new();
     public FakeInstalledApps InstalledApps { get; } = new();
     public FakeMicrophonePermission MicrophonePermission { get; } = new();
+    public FakeAdNetwork Ads { get; } = new();
+    public FakeSecondAdNetwork SecondAds { get; } = new();
+    public FakeStore Store { get; } = new();
 }

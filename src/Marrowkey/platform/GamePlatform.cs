@@ -10,6 +10,9 @@ public sealed class GamePlatform
     public required IScreenCapture ScreenCapture { get; init; }
     public required IInstalledApps InstalledApps { get; init; }
     public required IMicrophonePermission MicrophonePermission { get; init; }
+    public required IAdNetwork Ads { get; init; }
+    public required IRewardedPlacementNetwork SecondAds { get; init; }
+    public required IPurchaseService Store { get; init; }
 
     /// <summary>The device's interface language as a culture name ("ko-KR", "zh-Hant-TW", "en").</summary>
     public required string DeviceCulture { get; init; }

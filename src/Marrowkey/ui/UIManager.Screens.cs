@@ -113,16 +113,6 @@ public sealed partial class UIManager
         gm.nextDoorSound?.Stop();
     }
 
-    /// <summary>Fills the hint and memo window for the room being entered.</summary>
-    public void HintUICtrl()
-    {
-        int index = Gm.StageIndex;
-        currentHint = index >= 0 && index < Data.hintOpens.Length ? Data.hintOpens[index] : null;
-    }
-
-    /// <summary>The hint record of the room being played (null on special doors).</summary>
-    public Hint? currentHint;
-
     /// <summary>Gives every picture with words the variant of the interface language.</summary>
     public void SpriteLocalization()
     {

@@ -62,6 +62,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         // Touches pass the input guard; presses made with a mouse do not.
         Input.simulateMouseWithTouches = false;
         StartCoroutine(MainMusicWhenReady());
+        KeysStart();
     }
 
     /// <summary>The main-screen music renders in the background at start-up; it starts once ready.</summary>

@@ -20,6 +20,13 @@ public static class CorridorBuilder
         return rooms;
     }
 
+    /// <summary>The waiting door that stands before rooms 11, 16, 21 and 26 until passed once, and its open look.</summary>
+    public static void PlaceAdDoor(GameApp app, GameManager gm)
+    {
+        gm.adDoor = AdDoorBuilder.Build(app);
+        gm.openAdDoorSprite = app.Sprites.Get("addoor/door_open");
+    }
+
     private static GameObject PlainRoom(GameApp app, int number)
     {
         GameObject room = GameObject.CreateTemplate($"Stage_{number:00}");

@@ -17,7 +17,7 @@ public static class GameSceneBuilder
         GameManager gm = managers.AddComponent<GameManager>();
         UIManager ui = managers.AddComponent<UIManager>();
         DataManager data = managers.AddComponent<DataManager>();
-        managers.AddComponent<AdManager>();
+        AdConfig.Apply(managers.AddComponent<AdManager>(), app.Config);
         managers.AddComponent<SocialManager>();
         data.hintOpens = HintRecords.Initial();
         gm.bgmAudio = Source(managers.transform, "BgmAudio", loop: true, volume: 0.7f);
@@ -66,6 +66,7 @@ public static class GameSceneBuilder
 
         // ---- the corridor ----
         gm.questionDoors = CorridorBuilder.Rooms(app);
+        CorridorBuilder.PlaceAdDoor(app, gm);
         for (int i = 0; i < gm.questionDoors.Count; i++) gm.openDoorSprites.Add(sprites.Get("lobby/door_open"));
 
         // ---- interface canvas ----

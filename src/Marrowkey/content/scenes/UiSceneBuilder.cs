@@ -45,8 +45,11 @@ public static partial class UiSceneBuilder
         ui.settingRect = SettingsWindow(app, ui, root);
         ui.stageSelectRect = StageSelectWindow(app, ui, root);
         ui.gameoverRect = GameOverWindow(app, ui, root);
+        ui.hintGroup = HintWindow(app, ui, root);
+        ui.memoGroup = MemoWindow(app, ui, root);
         ui.touchBlockLayer2 = SceneKit.Blocker(root, "TouchBlock2");
         ui.reviewGroup = BuildReviewWindow(app, ui, root);
+        ui.shopRect = ShopWindow(app, ui, root);
         ui.touchBlockLayer3 = SceneKit.Blocker(root, "TouchBlock3");
         ui.messageGroup = MessageWindow(app, ui, root);
         BuildIntro(app, ui);

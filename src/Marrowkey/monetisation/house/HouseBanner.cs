@@ -1,0 +1,31 @@
+namespace Marrowkey.Monetisation.House;
+
+/// <summary>The bottom banner strip: it appears once its load has finished, until hidden.</summary>
+public sealed class HouseBanner : IBannerAd
+{
+    private readonly HouseAdNetwork _network;
+    private readonly string _unitId;
+    private readonly HouseLoad _load = new();
+    private bool _hidden;
+
+    internal HouseBanner(HouseAdNetwork network, string unitId)
+    {
+        _network = network;
+        _unitId = unitId;
+    }
+
+    public bool IsLoaded => _load.IsLoaded;
+
+    public bool IsVisible => !_hidden && _load.IsLoaded;
+
+    public void Load()
+    {
+        if (_load.IsActive || !_network.CanFill(_unitId)) return;
+        _load.Begin(_network.Settings.LoadSeconds);
+        _network.Overlay.banner = this;
+    }
+
+    public void Show() => _hidden = false;
+
+    public void Hide() => _hidden = true;
+}
