@@ -6,11 +6,25 @@ namespace Marrowkey.Services;
 /// </summary>
 public sealed partial class SocialManager : Singleton<SocialManager>
 {
+    // Each service area hooks into the manager's life through these partial steps.
+    protected override void Awake()
+    {
+        base.Awake();
+        AwakeGameServices();
+    }
+
+    protected override void OnEnable() => EnableGameServices();
+
+    protected override void OnDisable() => DisableGameServices();
+
+    protected override void Update() => UpdateGameServices();
+
+    partial void AwakeGameServices();
+    partial void EnableGameServices();
+    partial void DisableGameServices();
+    partial void UpdateGameServices();
+
     public void GameEvent(int door, GameLog outcome) => Log.Info($"event door={door} outcome={outcome}");
-
-    public void UnlockAchievement(int number) => Log.Info($"achievement {number}");
-
-    public void LeaderBoardReport() => Log.Info("leaderboard report");
 
     public void CancelLocalNotif(LocalType type) => Log.Info($"notification cancelled: {type}");
 
