@@ -135,6 +135,8 @@ public sealed class MarrowkeyGame : Game
             ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
             InstalledApps = new DesktopInstalledApps(),
             MicrophonePermission = new DesktopMicrophonePermission(_runtime.Prefs),
+            LocalNotifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
+            Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),
         };
         return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode });

@@ -14,6 +14,8 @@ public sealed class FakePlatform
             ScreenCapture = ScreenCapture,
             InstalledApps = InstalledApps,
             MicrophonePermission = MicrophonePermission,
+            LocalNotifications = LocalNotifications,
+            Analytics = Analytics,
             DeviceCulture = deviceCulture,
         };
     }
@@ -28,4 +30,6 @@ public sealed class FakePlatform
     public FakeScreenCapture ScreenCapture { get; } = new();
     public FakeInstalledApps InstalledApps { get; } = new();
     public FakeMicrophonePermission MicrophonePermission { get; } = new();
+    public FakeLocalNotifications LocalNotifications { get; } = new();
+    public FakeAnalytics Analytics { get; } = new();
 }

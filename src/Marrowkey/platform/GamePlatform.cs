@@ -10,6 +10,8 @@ public sealed class GamePlatform
     public required IScreenCapture ScreenCapture { get; init; }
     public required IInstalledApps InstalledApps { get; init; }
     public required IMicrophonePermission MicrophonePermission { get; init; }
+    public required ILocalNotifications LocalNotifications { get; init; }
+    public required IAnalyticsLogger Analytics { get; init; }
 
     /// <summary>The device's interface language as a culture name ("ko-KR", "zh-Hant-TW", "en").</summary>
     public required string DeviceCulture { get; init; }

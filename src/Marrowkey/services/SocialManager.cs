@@ -10,7 +10,14 @@ public sealed partial class SocialManager : Singleton<SocialManager>
     protected override void Awake()
     {
         base.Awake();
+        AwakeNotifications();
         AwakeGameServices();
+    }
+
+    protected override void Start()
+    {
+        StartNotifications();
+        StartAnalytics();
     }
 
     protected override void OnEnable() => EnableGameServices();
@@ -19,18 +26,11 @@ public sealed partial class SocialManager : Singleton<SocialManager>
 
     protected override void Update() => UpdateGameServices();
 
+    partial void AwakeNotifications();
+    partial void StartNotifications();
+    partial void StartAnalytics();
     partial void AwakeGameServices();
     partial void EnableGameServices();
     partial void DisableGameServices();
     partial void UpdateGameServices();
-
-    public void GameEvent(int door, GameLog outcome) => Log.Info($"event door={door} outcome={outcome}");
-
-    public void CancelLocalNotif(LocalType type) => Log.Info($"notification cancelled: {type}");
-
-    public void DelayScheduleLocalPush(LocalType type) => Log.Info($"notification scheduled: {type}");
-
-    public void ChargeEvent(string type) => Log.Info($"life charge: {type}");
-
-    public void AdDoorEvent(string type) => Log.Info($"ad door: {type}");
 }
