@@ -23,6 +23,7 @@ public sealed class AnalyticsUploader : IDisposable
     private readonly Channel<string> _queue;
     private readonly HttpMessageInvoker _http;
     private readonly Uri _endpoint;
+    private readonly TimeSpan _requestTimeout;
     private readonly Task _worker;
     private readonly CancellationTokenSource _stop = new();
     private int _dropped;
@@ -38,13 +39,15 @@ public sealed class AnalyticsUploader : IDisposable
             Log.Warn("analytics: the configured endpoint is not an http(s) address; nothing is sent");
             return null;
         }
-        return new AnalyticsUploader(uri, new HttpClient { Timeout = RequestTimeout });
+        return new AnalyticsUploader(uri, new HttpClient { Timeout = Timeout.InfiniteTimeSpan }, RequestTimeout);
     }
 
-    internal AnalyticsUploader(Uri endpoint, HttpMessageInvoker http)
+    /// <param name="requestTimeout">How long one request may take before it is given up.</param>
+    internal AnalyticsUploader(Uri endpoint, HttpMessageInvoker http, TimeSpan requestTimeout)
     {
         _endpoint = endpoint;
         _http = http;
+        _requestTimeout = requestTimeout;
         _queue = Channel.CreateBounded<string>(new BoundedChannelOptions(CAPACITY)
         {
             FullMode = BoundedChannelFullMode.DropOldest,
@@ -122,7 +125,7 @@ public sealed class AnalyticsUploader : IDisposable
             Content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/x-ndjson")),
         };
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        timeout.CancelAfter(RequestTimeout);
+        timeout.CancelAfter(_requestTimeout);
         try
         {
             using HttpResponseMessage response = await _http.SendAsync(request, timeout.Token).ConfigureAwait(false);
