@@ -46,9 +46,13 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>Raised after anything changed (an unlock, a score), for screens that are open.</summary>
     public event Action? Changed;
 
+    /// <summary>How many sign-ins were started (a signed-out button press starts one).</summary>
+    public int SignInAttempts { get; private set; }
+
     public void Initialize()
     {
         if (IsSignedIn) return;
+        SignInAttempts++;
         _signingIn = true;
     }
 
