@@ -122,7 +122,7 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
         if (bestText != null)
         {
             bestText.gameObject.SetActive(scores.Count > 0);
-            if (scores.Count > 0) bestText.text = bestFormat.Replace("{0}", Count(scores[0].Score), StringComparison.Ordinal);
+            if (scores.Count > 0) bestText.text = bestFormat.Replace("{0}", scores[0].Score.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
         emptyText?.gameObject.SetActive(scores.Count == 0);
         for (int i = 0; i < scoreRows.Count; i++)
