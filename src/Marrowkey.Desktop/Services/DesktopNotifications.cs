@@ -29,6 +29,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
+    private readonly object _raising = new();
     private readonly string _path;
     private readonly Func<NotificationContent, bool> _raise;
     private readonly Func<DateTime> _utcNow;
@@ -109,6 +110,13 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     /// <summary>Raises every request that is due now (the timer calls it; tests may too).</summary>
     public void RaiseDue()
     {
+        // One raiser at a time (a timer can fire again while the last call is still being answered),
+        // so notifications show in the order they fell due.
+        lock (_raising) RaiseDueInOrder();
+    }
+
+    private void RaiseDueInOrder()
+    {
         var due = new List<PendingNotification>();
         lock (_gate)
         {
@@ -123,8 +131,9 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             if (due.Count > 0) Store();
             Arm();
         }
-        // Outside the lock: the desktop's service may take a moment to answer.
-        foreach (PendingNotification p in due)
+        // Outside the lock: the desktop's service may take a moment to answer. Earliest first; ties in
+        // the order they were scheduled.
+        foreach (PendingNotification p in due.OrderBy(static p => p.DueUtc))
         {
             if (_raise(p.Content)) Log.Info($"notifications: {p.Id} shown ({p.Content.CategoryId})");
             else Log.Info($"notifications: {p.Id} due, no desktop notification service took it: {p.Content.Title}: {p.Content.Body}");

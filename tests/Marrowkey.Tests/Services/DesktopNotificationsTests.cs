@@ -86,14 +86,16 @@ public sealed class DesktopNotificationsTests : IDisposable
     public void ADueRequestIsRaisedOnceAndLeavesThePendingList()
     {
         using DesktopNotifications service = Open();
+        var door = new NotificationContent("Marrowkey", "Waiting room open! Start the next stage now!", "notification.category.addoor");
         service.Schedule(Heart, TimeSpan.FromSeconds(10));
         service.Schedule(Key, TimeSpan.FromSeconds(60));
+        service.Schedule(door, TimeSpan.FromSeconds(4));
 
         _now = _now.AddSeconds(10);
         service.RaiseDue();
         service.RaiseDue();
 
-        Assert.Equal([Heart], _shown);
+        Assert.Equal([door, Heart], _shown); // in the order they fell due
         Assert.Equal([Key], Pending(service).Select(static p => p.Content));
     }
 
