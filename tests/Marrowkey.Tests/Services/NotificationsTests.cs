@@ -209,6 +209,34 @@ public sealed class NotificationsTests : IDisposable
     }
 
     [Fact]
+    public void TheLifeCountdownSchedulesItsNotificationAndCancelsOnlyItWhenItEnds()
+    {
+        Social.DelayScheduleLocalPush(LocalType.FreeKey);
+        Gm.life = -1;
+        Data.lifeCompareTime = 3;
+
+        Ui.StartLifeCountdown();
+        Assert.Equal([NotificationCategories.KEY, NotificationCategories.HEART], Device.PendingCategories());
+
+        _host.StepSeconds(4.5f);
+        Assert.Equal([NotificationCategories.KEY], Device.PendingCategories());
+        Assert.Equal(5, Gm.Life);
+    }
+
+    [Fact]
+    public void PassingTheAdDoorCancelsItsNotification()
+    {
+        Gm.StageIndex = 10;
+        StartWait(LocalType.AdDoor);
+        Social.DelayScheduleLocalPush(LocalType.AdDoor);
+        Social.DelayScheduleLocalPush(LocalType.Periodic);
+
+        Gm.PassAdDoor();
+
+        Assert.Equal([NotificationCategories.PERIODIC], Device.PendingCategories());
+    }
+
+    [Fact]
     public void StartingTheGameRemovesEveryPendingNotificationIncludingTheReminder()
     {
         foreach (LocalType k in Enum.GetValues<LocalType>()) Social.DelayScheduleLocalPush(k);
