@@ -46,6 +46,8 @@ public sealed class MoreGame : Behaviour
     /// <summary>The store app's own details link, before "?id=" (its scheme is the one other than http(s) the panel opens).</summary>
     public string storeAppUrl = "market://details";
     public string languageCode = "EN";
+    /// <summary>What stands before a game's rating.</summary>
+    public string ratingPrefix = "★ ";
     public long maxListBytes = 256 * 1024;
     public long maxIconBytes = 1024 * 1024;
     public float fetchSeconds = 4f;
@@ -401,7 +403,7 @@ public sealed class MoreGame : Behaviour
             text.offsetMin = new Vector2(h - 12, 37);
             text.offsetMax = new Vector2(-37, -37);
             text.GetChild(0).gameObject.GetComponent<Text>()!.text = MoreGame_Titles[i];
-            text.GetChild(2).gameObject.GetComponent<Text>()!.text = "★ " + MoreGame_Scores[i];
+            text.GetChild(2).gameObject.GetComponent<Text>()!.text = ratingPrefix + MoreGame_Scores[i];
 
             RectTransform installedMark = t.GetChild(2);
             installedMark.GetChild(0).SetSizeWithCurrentAnchors(true, h - 74);

@@ -239,4 +239,19 @@ public sealed class GameServicesTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void An_open_services_screen_and_the_signed_in_manager_allocate_nothing_per_frame()
+    {
+        using HeadlessHost host = Game();
+        host.RecordOneShots = false;
+        Social.ShowAchievement();
+        host.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -43,6 +43,7 @@ public static class GameServicesBuilder
         screens.bestFormat = texts["gs_best"];
         screens.scoreFormat = texts["gs_score_row"];
         screens.signedOutWord = texts["gs_signed_out"];
+        screens.showAtStart = app.Config.Get("gameservices.showAtStart");
 
         screens.achievementsWindow = AchievementsWindow(app, root, screens);
         screens.leaderboardWindow = LeaderboardWindow(app, root, screens);

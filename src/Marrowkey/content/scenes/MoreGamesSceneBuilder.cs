@@ -75,6 +75,8 @@ public static class MoreGamesSceneBuilder
         panel.maxIconBytes = config.GetInt(MoreGame.CONFIG_MAX_ICON_BYTES, (int)panel.maxIconBytes);
         panel.fetchSeconds = Math.Clamp(config.GetInt(MoreGame.CONFIG_FETCH_SECONDS, (int)panel.fetchSeconds), 1, 30);
         panel.languageCode = MoreGame.ListLanguage(app.Language);
+        // The star is a text of its own so the bundled fonts carry its glyph.
+        panel.ratingPrefix = texts["mg_star"] + " ";
 
         canvas.SetActive(true);
     }

@@ -32,6 +32,9 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
     // ---- words (the interface language) ----
     public string progressFormat = "{0} / {1}", lockedWord = "", unlockedFormat = "{0}", bestFormat = "{0}", scoreFormat = "{0}", signedOutWord = "";
 
+    /// <summary>"achievements" or "leaderboard": that screen opens once signed in (configuration, for checks and demos).</summary>
+    public string showAtStart = "";
+
     private LocalGameServices? _client;
     private string _board = "";
 
@@ -54,6 +57,19 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
         if (_client.Screens == this) _client.Screens = null;
         _client.Changed -= Refresh;
         _client = null;
+    }
+
+    protected override void Start()
+    {
+        if (showAtStart.Length > 0) StartCoroutine(ShowWhenSignedIn());
+    }
+
+    private IEnumerator ShowWhenSignedIn()
+    {
+        for (float waited = 0; waited < 3f && _client is { IsSignedIn: false }; waited += Time.unscaledDeltaTime) yield return null;
+        if (_client is not { IsSignedIn: true }) yield break;
+        if (showAtStart == "achievements") ShowAchievements(_client);
+        else if (showAtStart == "leaderboard") ShowLeaderboard(_client, SocialManager.LEADERBOARD);
     }
 
     protected override void Update()
