@@ -32,7 +32,7 @@ public sealed partial class SocialManager
     {
         if (Input.GetMouseButtonUp(0)) return;
         UnlockAchievement(27);
-        Log.Info("analytics Sharing");
+        SharingEvent();
         StopCoroutine(EndingShareCoroutine);
         EndingShareCoroutine = StartCoroutine(EndingShareRoutine());
     }

@@ -1,5 +1,6 @@
 using Marrowkey.Core;
 using Marrowkey.Engine;
+using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Storage;
 using Marrowkey.Headless;
 using Marrowkey.Services;
@@ -202,6 +203,10 @@ public sealed class GameServicesTests
         Assert.Equal("3 of 30 unlocked", screens.progressText!.text); // signing in, the ending, the first death
         Assert.Equal($"Unlocked {Start.ToLocalTime():yyyy-MM-dd}", screens.achievementStates[0].text);
         Assert.Equal("Locked", screens.achievementStates[1].text);
+        GameObject list = host.Scene.Find("GameServicesCanvas/Achievements/Viewport");
+        host.Input.DragBy(list, new System.Numerics.Vector2(0, 900), frames: 20);
+        host.Step(30);
+        Assert.True(screens.achievementsScroll!.verticalNormalizedPosition < 0.9f, "the list scrolls under the finger");
         Social.UnlockAchievement(2); // refreshes while open
         Assert.Equal("4 of 30 unlocked", screens.progressText.text);
         host.Input.Back();
