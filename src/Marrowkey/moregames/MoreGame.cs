@@ -92,12 +92,8 @@ public sealed class MoreGame : Behaviour
         if (Input.GetKeyDown(KeyCode.Escape)) EndMoreGame();
     }
 
-    protected override void OnDestroy()
-    {
-        _cancel?.Cancel();
-        _cancel?.Dispose();
-        _cancel = null;
-    }
+    // Cancelled, not disposed: a fetch still finishing on another thread may be reading its token.
+    protected override void OnDestroy() => _cancel?.Cancel();
 
     /// <summary>Goes on to the scene after this one in build order (once).</summary>
     public void EndMoreGame()

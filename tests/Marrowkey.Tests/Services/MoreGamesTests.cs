@@ -81,7 +81,7 @@ public sealed class MoreGamesTests : IDisposable
         MoreGame panel = MoreGame.Instance ?? throw new InvalidOperationException("no panel");
         for (int i = 0; i < maxFrames && !panel.isMoreGameLoaded && host.Runtime.ActiveSceneIndex == 0; i++)
         {
-            Thread.Sleep(2);
+            Thread.Sleep(10); // the fetch runs on another thread; a frame must not outrun it
             host.Step();
         }
         host.Step();
@@ -137,8 +137,11 @@ public sealed class MoreGamesTests : IDisposable
             : LoopbackHttpServer.Answer.Text("{\"moregames\":[{\"moregame_icon\":\"a.png\",\"moregame_name\":\"No package\",\"moregame_score\":4}]}"));
         HeadlessHost host = Panel(server.Root + ListPath);
         MoreGame panel = MoreGame.Instance!;
+        // Let the server have the request (and answer, when it does) before game time runs on.
+        SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10));
+        Thread.Sleep(300);
 
-        host.AdvanceRealTime(4.9);
+        host.AdvanceRealTime(4.8);
         Assert.Equal(0, host.Runtime.ActiveSceneIndex);
         host.AdvanceRealTime(0.2);
 
@@ -285,7 +288,14 @@ public sealed class MoreGamesTests : IDisposable
         s = new LoopbackHttpServer(path => path.StartsWith("/icons/", StringComparison.Ordinal) ? big : LoopbackHttpServer.Answer.Text(List(s!, 1)));
         _owned.Add(s);
 
-        MoreGame panel = Settle(Panel(s.Root + ListPath, more: new() { [MoreGame.CONFIG_MAX_ICON_BYTES] = "10000" }), maxFrames: 60);
+        HeadlessHost host = Panel(s.Root + ListPath, more: new() { [MoreGame.CONFIG_MAX_ICON_BYTES] = "10000" });
+        MoreGame panel = Settle(host, maxFrames: 60);
+        SpinWait.SpinUntil(() => s.Requests.Any(p => p.StartsWith("/icons/", StringComparison.Ordinal)), TimeSpan.FromSeconds(10));
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(10);
+            host.Step();
+        }
 
         Assert.False(panel.isMoreGameLoaded);
         Assert.Empty(panel.MoreGame_IconTextures);
