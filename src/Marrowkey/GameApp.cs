@@ -37,10 +37,11 @@ public sealed class GameApp
     {
         var app = new GameApp(runtime, platform, options);
         runtime.Services[typeof(GameApp)] = app;
-        runtime.Scenes = new Action<Runtime>[]
-        {
-            _ => GameSceneBuilder.Build(app),
-        };
+        // The more-games panel goes first when the host shows it; it hands over to the game scene.
+        bool moreGames = options.ShowMoreGames && app.Config.GetBool(HalvaneMoregame.MoreGame.CONFIG_ENABLED, true);
+        runtime.Scenes = moreGames
+            ? new Action<Runtime>[] { _ => MoreGamesSceneBuilder.Build(app), _ => GameSceneBuilder.Build(app) }
+            : new Action<Runtime>[] { _ => GameSceneBuilder.Build(app) };
         runtime.LoadSceneNow(0);
         return app;
     }

@@ -15,6 +15,9 @@ public sealed class GameStartOptions
     /// <summary>Render the music loops on a worker thread (hosts); tests render everything at once.</summary>
     public bool BackgroundMusic { get; init; } = true;
 
+    /// <summary>Open with the more-games panel before the game (the desktop host); tests start in the game.</summary>
+    public bool ShowMoreGames { get; init; }
+
     /// <summary>Sounds already synthesised (the recipes are deterministic, so a headless host that starts
     /// many games shares one library instead of rendering every clip again).</summary>
     public ClipLibrary? Clips { get; init; }

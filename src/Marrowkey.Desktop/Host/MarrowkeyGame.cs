@@ -137,13 +137,15 @@ public sealed class MarrowkeyGame : Game
             SecondAds = house.SecondAds,
             Store = house.Store,
             Vibration = _vibration,
-            ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")),
+            ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")) { Wording = id => App?.Texts[id] },
             ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
             InstalledApps = new DesktopInstalledApps(),
             MicrophonePermission = new DesktopMicrophonePermission(_runtime.Prefs),
+            LocalNotifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
+            Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),
         };
-        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode });
+        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true });
     }
 
     private void SetFocused(bool focused)

@@ -30,6 +30,8 @@ public sealed class ArtAtlas : IDisposable
     private double _wantedSince;
     private AtlasSet? _atlas;
     private Texture2D[] _pages = Array.Empty<Texture2D>();
+    private GraphicsDevice? _device;
+    private readonly List<Texture2D> _pictures = new();
 
     /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
     /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
@@ -64,6 +66,7 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>Uploads finished pages and starts a new raster when the scale has moved and settled. Main thread.</summary>
     public void Update(GraphicsDevice device, float windowScale)
     {
+        _device = device;
         if (_atlas == null && _loading != null)
         {
             // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
@@ -137,6 +140,7 @@ public sealed class ArtAtlas : IDisposable
             slot = new SpriteSlot();
             sprite.HostData = slot;
         }
+        if (sprite.Png != null) return ResolvePicture(sprite, slot);
         if (slot.Generation == Generation) return slot;
         slot.Generation = Generation;
         slot.Texture = null;
@@ -152,8 +156,31 @@ public sealed class ArtAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>A picture made at run time gets a texture of its own, decoded once (a picture that fails stays a placeholder).</summary>
+    private SpriteSlot ResolvePicture(Sprite sprite, SpriteSlot slot)
+    {
+        const int decoded = -2;
+        if (slot.Generation == decoded || _device == null) return slot;
+        slot.Generation = decoded;
+        try
+        {
+            using var stream = new MemoryStream(sprite.Png!, writable: false);
+            Texture2D t = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            _pictures.Add(t);
+            slot.Texture = t;
+            (slot.U0, slot.V0, slot.U1, slot.V1) = (0, 0, 1, 1);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            Log.Warn($"Art: picture {sprite.Name} could not be decoded ({e.Message})");
+        }
+        return slot;
+    }
+
     public void Dispose()
     {
+        foreach (Texture2D t in _pictures) t.Dispose();
+        _pictures.Clear();
         foreach (Texture2D t in _pages) t.Dispose();
         _pages = Array.Empty<Texture2D>();
     }

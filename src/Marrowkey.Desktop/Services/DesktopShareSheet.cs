@@ -50,20 +50,36 @@ public sealed class DesktopShareSheet : IShareSheet
     {
         string? saved = SaveCopy(imagePath);
         string notice;
-        if (saved == null) notice = "Could not save the picture";
-        else if (string.IsNullOrEmpty(text)) notice = $"Saved to {saved}";
+        if (saved == null) notice = Say("share_save_failed", "Could not save the picture", "");
+        else if (string.IsNullOrEmpty(text)) notice = Say("share_saved", "Saved to {0}", saved);
         // An empty caption leaves the clipboard alone rather than wiping what the user had there.
-        else if (CopyText(text)) notice = $"Saved to {saved}; caption copied to the clipboard";
-        else notice = $"Saved to {saved} (the caption could not be copied)";
+        else if (CopyText(text)) notice = Say("share_saved_caption", "Saved to {0}; caption copied to the clipboard", saved);
+        else notice = Say("share_saved_no_caption", "Saved to {0} (the caption could not be copied)", saved);
         _notice(notice);
         return notice;
     }
 
     public string? ShareText(string text)
     {
-        string notice = CopyText(text) ? "Copied to the clipboard" : "Could not copy to the clipboard";
+        string notice = CopyText(text)
+            ? Say("share_copied", "Copied to the clipboard", "")
+            : Say("share_copy_failed", "Could not copy to the clipboard", "");
         _notice(notice);
         return notice;
+    }
+
+    /// <summary>
+    /// The wording of the notices in the interface language: message id to a text with "{0}" where the
+    /// file goes. Unset, or with no text for an id, the notices are in English.
+    /// </summary>
+    public Func<string, string?>? Wording { get; set; }
+
+    private string Say(string id, string english, string file)
+    {
+        string? template = Wording?.Invoke(id);
+        if (string.IsNullOrEmpty(template)) template = english;
+        // Replace, not Format: a brace in a translation must not throw.
+        return template.Replace("{0}", file, StringComparison.Ordinal);
     }
 
     private bool CopyText(string text)

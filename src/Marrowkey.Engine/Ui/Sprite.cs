@@ -21,6 +21,9 @@ public sealed class Sprite
     /// <summary>Set for a picture made of words: the host draws the text instead of art.</summary>
     public WordPicture? Words { get; init; }
 
+    /// <summary>Set for a picture that arrived at run time (PNG bytes, a downloaded icon): the host decodes it.</summary>
+    public byte[]? Png { get; init; }
+
     /// <summary>A word picture of the given size (its native size in reference units).</summary>
     public static Sprite FromWords(string name, WordPicture words, float width, float height) =>
         new(name, width, height) { Words = words };

@@ -17,6 +17,8 @@ public sealed class FakePlatform
             Ads = Ads,
             SecondAds = SecondAds,
             Store = Store,
+            LocalNotifications = LocalNotifications,
+            Analytics = Analytics,
             DeviceCulture = deviceCulture,
         };
     }
@@ -34,4 +36,6 @@ public sealed class FakePlatform
     public FakeAdNetwork Ads { get; } = new();
     public FakeSecondAdNetwork SecondAds { get; } = new();
     public FakeStore Store { get; } = new();
+    public FakeLocalNotifications LocalNotifications { get; } = new();
+    public FakeAnalytics Analytics { get; } = new();
 }

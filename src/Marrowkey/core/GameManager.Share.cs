@@ -42,6 +42,6 @@ public sealed partial class GameManager
             Log.Error("share: screenshot not written", e);
             yield break;
         }
-        platform.ShareSheet.ShareImage(path, "");
+        SocialManager.Instance.ShowShareNotice(platform.ShareSheet.ShareImage(path, ""));
     }
 }

@@ -13,6 +13,8 @@ public sealed class GamePlatform
     public required IAdNetwork Ads { get; init; }
     public required IRewardedPlacementNetwork SecondAds { get; init; }
     public required IPurchaseService Store { get; init; }
+    public required ILocalNotifications LocalNotifications { get; init; }
+    public required IAnalyticsLogger Analytics { get; init; }
 
     /// <summary>The device's interface language as a culture name ("ko-KR", "zh-Hant-TW", "en").</summary>
     public required string DeviceCulture { get; init; }

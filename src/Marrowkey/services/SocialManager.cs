@@ -6,17 +6,31 @@ namespace Marrowkey.Services;
 /// </summary>
 public sealed partial class SocialManager : Singleton<SocialManager>
 {
-    public void GameEvent(int door, GameLog outcome) => Log.Info($"event door={door} outcome={outcome}");
+    // Each service area hooks into the manager's life through these partial steps.
+    protected override void Awake()
+    {
+        base.Awake();
+        AwakeNotifications();
+        AwakeGameServices();
+    }
 
-    public void UnlockAchievement(int number) => Log.Info($"achievement {number}");
+    protected override void Start()
+    {
+        StartNotifications();
+        StartAnalytics();
+    }
 
-    public void LeaderBoardReport() => Log.Info("leaderboard report");
+    protected override void OnEnable() => EnableGameServices();
 
-    public void CancelLocalNotif(LocalType type) => Log.Info($"notification cancelled: {type}");
+    protected override void OnDisable() => DisableGameServices();
 
-    public void DelayScheduleLocalPush(LocalType type) => Log.Info($"notification scheduled: {type}");
+    protected override void Update() => UpdateGameServices();
 
-    public void ChargeEvent(string type) => Log.Info($"life charge: {type}");
-
-    public void AdDoorEvent(string type) => Log.Info($"ad door: {type}");
+    partial void AwakeNotifications();
+    partial void StartNotifications();
+    partial void StartAnalytics();
+    partial void AwakeGameServices();
+    partial void EnableGameServices();
+    partial void DisableGameServices();
+    partial void UpdateGameServices();
 }

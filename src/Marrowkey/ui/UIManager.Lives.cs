@@ -177,7 +177,7 @@ public sealed partial class UIManager
         }
         LifeTimerCoroutine = null;
         SocialManager.Instance.CancelLocalNotif(LocalType.Life);
-        SocialManager.Instance.ChargeEvent("Time");
+        SocialManager.Instance.ChargeEvent(0);
         Gm.LifeIndex = GameManager.MAX_LIFE;
         Data.RenewalJSONData(DataType.Life);
         Data.Save();
@@ -202,7 +202,7 @@ public sealed partial class UIManager
             yield return second;
             if (adCounter == 0) break;
         }
-        SocialManager.Instance.AdDoorEvent("Time");
+        SocialManager.Instance.AdDoorEvent(0);
         SocialManager.Instance.CancelLocalNotif(LocalType.AdDoor);
     }
 

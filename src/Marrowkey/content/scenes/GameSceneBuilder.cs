@@ -72,11 +72,13 @@ public static class GameSceneBuilder
         // ---- interface canvas ----
         GameObject uiCanvas = UiSceneBuilder.Build(app, ui);
         gm.uiCanvas = uiCanvas.GetComponent<Canvas>();
+        GameObject servicesCanvas = GameServicesBuilder.Build(app, managers.GetComponent<SocialManager>()!);
 
         // Wake everything together: the data loads first (its OnEnable), then every Start.
         managers.SetActive(true);
         gameCanvas.SetActive(true);
         uiCanvas.SetActive(true);
+        servicesCanvas.SetActive(true);
     }
 
     private static AudioSource Source(RectTransform parent, string name, bool loop = false, float volume = 1f)

@@ -1,0 +1,9 @@
+namespace Marrowkey.Services.GameServices;
+
+/// <summary>Where the local client shows its own screens: the scene that carries them registers here.</summary>
+public interface IGameServicesScreens
+{
+    void ShowAchievements(LocalGameServices services);
+
+    void ShowLeaderboard(LocalGameServices services, string leaderboard);
+}

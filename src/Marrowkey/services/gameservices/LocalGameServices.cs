@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Marrowkey.Services.GameServices;
+
+/// <summary>
+/// Game services kept on this machine: one local profile, the thirty achievements with the time each
+/// was unlocked, and leaderboards holding every reported score. Everything lives in one file of the
+/// data directory, written atomically after each change. Signing in takes a frame, as a real client's
+/// answer would; configuration can keep the profile signed out.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    public const string FileName = "gameservices.json";
+    public const string CONFIG_SIGN_IN = "gameservices.signIn";
+    public const string CONFIG_PLAYER = "gameservices.playerName";
+
+    /// <summary>Scores kept per leaderboard; the oldest low scores go first.</summary>
+    public const int MaxScoresKept = 200;
+
+    private readonly string _path;
+    private readonly bool _signInAllowed;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Dictionary<string, DateTime> _unlocked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<LeaderboardScore>> _boards = new(StringComparer.Ordinal);
+    private bool _signingIn;
+    private bool _loaded;
+
+    public LocalGameServices(string dataDirectory, bool signInAllowed, string playerName, Func<DateTime> utcNow)
+    {
+        _path = Path.Combine(dataDirectory, FileName);
+        _signInAllowed = signInAllowed;
+        PlayerName = playerName;
+        _utcNow = utcNow;
+    }
+
+    public bool IsSignedIn { get; private set; }
+    public string PlayerName { get; private set; }
+
+    /// <summary>The scene's screens, registered while they exist.</summary>
+    public IGameServicesScreens? Screens { get; set; }
+
+    public event Action? SignInSucceeded;
+
+    /// <summary>Raised after anything changed (an unlock, a score), for screens that are open.</summary>
+    public event Action? Changed;
+
+    /// <summary>How many sign-ins were started (a signed-out button press starts one).</summary>
+    public int SignInAttempts { get; private set; }
+
+    public void Initialize()
+    {
+        if (IsSignedIn) return;
+        SignInAttempts++;
+        _signingIn = true;
+    }
+
+    public void Update()
+    {
+        if (!_signingIn) return;
+        _signingIn = false;
+        if (!_signInAllowed)
+        {
+            Log.Info("game services: the profile stays signed out (configuration)");
+            return;
+        }
+        Load();
+        IsSignedIn = true;
+        Log.Info($"game services: signed in as {PlayerName}");
+        SignInSucceeded?.Invoke();
+    }
+
+    public void UnlockAchievement(string name)
+    {
+        if (!IsSignedIn) return;
+        if (AchievementRules.Number(name) == 0)
+        {
+            Log.Warn($"game services: no achievement named {name}");
+            return;
+        }
+        if (_unlocked.ContainsKey(name)) return; // already unlocked: the first time stays
+        _unlocked[name] = _utcNow();
+        Log.Info($"game services: unlocked {name}");
+        Save();
+        Changed?.Invoke();
+    }
+
+    public void ReportScore(string leaderboard, long score)
+    {
+        if (!IsSignedIn) return;
+        if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores))
+            _boards[leaderboard] = scores = new List<LeaderboardScore>();
+        scores.Add(new LeaderboardScore(score, _utcNow()));
+        if (scores.Count > MaxScoresKept)
+        {
+            // Drop the lowest (the oldest among equals), so the best scores always stay.
+            int drop = 0;
+            for (int i = 1; i < scores.Count; i++)
+                if (scores[i].Score < scores[drop].Score) drop = i;
+            scores.RemoveAt(drop);
+        }
+        Save();
+        Changed?.Invoke();
+    }
+
+    public void ShowAchievements()
+    {
+        if (Screens == null) Log.Warn("game services: no achievements screen in this scene");
+        else Screens.ShowAchievements(this);
+    }
+
+    public void ShowLeaderboard(string leaderboard)
+    {
+        if (Screens == null) Log.Warn("game services: no leaderboard screen in this scene");
+        else Screens.ShowLeaderboard(this, leaderboard);
+    }
+
+    /// <summary>When the achievement was unlocked (UTC), or null while it is locked.</summary>
+    public DateTime? UnlockedAt(string name) => _unlocked.TryGetValue(name, out DateTime at) ? at : null;
+
+    public int UnlockedCount => _unlocked.Count;
+
+    /// <summary>The reported scores, best first (the earlier report first among equals).</summary>
+    public IReadOnlyList<LeaderboardScore> Scores(string leaderboard)
+    {
+        if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores)) return [];
+        var sorted = new List<LeaderboardScore>(scores);
+        sorted.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
+        return sorted;
+    }
+
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (!File.Exists(_path)) return;
+        try
+        {
+            JsonNode? root = JsonNode.Parse(File.ReadAllText(_path));
+            if (root is not JsonObject doc) throw new JsonException("not an object");
+            if (doc["player"] is JsonValue player && player.TryGetValue(out string? name) && name.Length > 0) PlayerName = name;
+            if (doc["achievements"] is JsonObject achievements)
+                foreach (var (key, value) in achievements)
+                    if (AchievementRules.Number(key) != 0 && value is JsonValue v && v.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
+                        _unlocked[key] = t;
+            if (doc["leaderboards"] is JsonObject boards)
+            {
+                foreach (var (board, value) in boards)
+                {
+                    if (value is not JsonArray entries) continue;
+                    var scores = new List<LeaderboardScore>();
+                    foreach (JsonNode? e in entries)
+                    {
+                        if (e is JsonObject o && o["score"] is JsonValue s && s.TryGetValue(out long score)
+                            && o["at"] is JsonValue a && a.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
+                            scores.Add(new LeaderboardScore(score, t));
+                    }
+                    _boards[board] = scores;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"game services: {_path} unreadable; kept aside and started afresh", e);
+            _unlocked.Clear();
+            _boards.Clear();
+            try
+            {
+                AtomicFile.KeepAside(_path, "unreadable");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("game services: the unreadable file could not be moved aside", moveError);
+            }
+        }
+    }
+
+    private void Save()
+    {
+        var achievements = new JsonObject();
+        var names = new List<string>(_unlocked.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (string name in names) achievements[name] = FormatTime(_unlocked[name]);
+        var boards = new JsonObject();
+        foreach (var (board, scores) in _boards)
+        {
+            var entries = new JsonArray();
+            foreach (LeaderboardScore s in scores) entries.Add(new JsonObject { ["score"] = s.Score, ["at"] = FormatTime(s.ReportedUtc) });
+            boards[board] = entries;
+        }
+        var doc = new JsonObject { ["player"] = PlayerName, ["achievements"] = achievements, ["leaderboards"] = boards };
+        try
+        {
+            AtomicFile.WriteAllText(_path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"game services: {_path} not written", e);
+        }
+    }
+
+    private static string FormatTime(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+
+    private static bool TryParseTime(string text, out DateTime utc) =>
+        DateTime.TryParseExact(text, "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
+}
