@@ -37,7 +37,7 @@ public static class Room05Builder
         RoomKit.Picture(app, room, "Sign", Art + "sign", new Vector2(0, 470)); // 5
 
         RoomKit.Picture(app, room, "TopBolt", Art + "bolt", new Vector2(-185, 330)); // 6
-        RoomKit.Picture(app, room, "BottomBolt", Art + "bolt", new Vector2(-185, -370)); // 7
+        RoomKit.Picture(app, room, "BottomBolt", Art + "bolt", new Vector2(-185, -398)); // 7
         return stage.gameObject;
     }
 
