@@ -114,7 +114,8 @@ public sealed class ScrollEvent : Behaviour, IPointerDownHandler, IPointerUpHand
         StopSnap();
         isTouch = false;
         num = i;
-        soundTrigger = 1;
+        // The tick marks a symbol passed; starting it at 1 would tick on the first touch of strips 2 to 4.
+        soundTrigger = i;
         calX = 40f - SymbolWidth * i + (i >= 20 ? TurnLength : 0f);
         SetCopy(i < 7 || i >= 20 ? -HalfTurn : HalfTurn);
         if (mainRail != null) mainRail.anchoredPosition = new Vector2(calX, mainRail.anchoredPosition.Y);
