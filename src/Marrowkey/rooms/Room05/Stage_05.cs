@@ -67,6 +67,9 @@ public sealed class Stage_05 : Door
 
     private void LeverDrag(PointerEventData e, bool left)
     {
+        // The room is built at 0.6 scale behind the opening door, so the height read at start lies
+        // above the pivot the player sees; the levers never move, so read it where it is now.
+        if (leftLever != null) leverChangePosition = leftLever.position.Y;
         bool down = left ? leftLeverDown : rightLeverDown;
         if (e.position.Y >= leverChangePosition || down || isDie) return;
         gm.PlayOneShot(gm.nextDoorSound, "a105");
