@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowkey.Content.Rooms;
+using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Rooms;
 using Marrowkey.Tests.Rooms.Harness;
@@ -201,6 +202,18 @@ public sealed class Room03Tests : IDisposable
         Assert.Equal(1, Scroll(0).num);
         Assert.Equal(ScrollEvent.CentreOf(1, true), Scroll(0).mainRail!.anchoredPosition.X, 3);
         _play.ExpectPlaying();
+    }
+
+    [Fact]
+    public void A_skip_slides_the_bolt_and_the_next_room_comes_in()
+    {
+        float bolt = _play.Child(4).transform.anchoredPosition.X;
+        _play.Gm.ClearDoor(Flag.Pass);
+        _play.Frames(1);
+        Assert.True(_play.Room.GetComponent<Stage_03>()!.pass);
+        _play.Wait(0.3f);
+        Assert.Equal(bolt + 34, _play.Child(4).transform.anchoredPosition.X, 2);
+        _play.ExpectCleared();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowkey.Content.Rooms;
+using Marrowkey.Core;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Ui;
@@ -178,6 +179,17 @@ public sealed class Room04Tests : IDisposable
             frames++;
         }
         Assert.InRange(frames, 29, 31);
+    }
+
+    [Fact]
+    public void A_skip_slides_the_bolt_and_the_next_room_comes_in()
+    {
+        _play.Gm.ClearDoor(Flag.Pass);
+        _play.Frames(1);
+        Assert.True(_play.Room.GetComponent<Stage_04>()!.pass);
+        _play.Wait(0.3f);
+        Assert.Equal(-184 + 40, _play.Child(0).transform.anchoredPosition.X, 2);
+        _play.ExpectCleared();
     }
 
     [Fact]

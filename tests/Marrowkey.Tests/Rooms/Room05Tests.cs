@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowkey.Core;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Rooms;
@@ -184,6 +185,19 @@ public sealed class Room05Tests : IDisposable
         _play.Retry();
         Assert.False(IsPulled(Lever(0)) || IsPulled(Lever(1)));
         Solve(_play);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void A_skip_slides_the_bolts_and_the_next_room_comes_in()
+    {
+        float top = _play.Child(6).transform.anchoredPosition.X, bottom = _play.Child(7).transform.anchoredPosition.X;
+        _play.Gm.ClearDoor(Flag.Pass);
+        _play.Frames(1);
+        Assert.True(_play.Room.GetComponent<Stage_05>()!.pass);
+        _play.Wait(0.3f);
+        Assert.Equal(top + 21, _play.Child(6).transform.anchoredPosition.X, 2);
+        Assert.Equal(bottom + 21, _play.Child(7).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 

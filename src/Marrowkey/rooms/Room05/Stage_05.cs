@@ -71,7 +71,7 @@ public sealed class Stage_05 : Door
         // above the pivot the player sees; the levers never move, so read it where it is now.
         if (leftLever != null) leverChangePosition = leftLever.position.Y;
         bool down = left ? leftLeverDown : rightLeverDown;
-        if (e.position.Y >= leverChangePosition || down || isDie) return;
+        if (e.position.Y >= leverChangePosition || down || isDie || pass) return;
         gm.PlayOneShot(gm.nextDoorSound, "a105");
         if (left) leftLeverDown = true;
         else rightLeverDown = true;
