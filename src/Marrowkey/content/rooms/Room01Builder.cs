@@ -34,7 +34,7 @@ public static class Room01Builder
             RoomKit.Relay(blade, i).downAt = stage.WheelPointerDown;
         }
 
-        RoomKit.Picture(app, room, "WearMarks", Art + "wear", HandlePivot + new Vector2(64, 38)); // 5
+        RoomKit.Picture(app, room, "WearMarks", Art + "wear", HandlePivot + new Vector2(80, 47.5f)); // 5
         Image light = RoomKit.Picture(app, room, "Light", Art + "light", new Vector2(0, 330)); // 6
         light.color = new Color(1, 1, 1, 0.9f);
 

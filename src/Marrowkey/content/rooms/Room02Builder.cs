@@ -10,7 +10,7 @@ public static class Room02Builder
 {
     private const string Art = "rooms/room02/";
 
-    public static readonly Vector2 BoltAt = new(-196, -34);
+    public static readonly Vector2 BoltAt = new(-196, 300);
     public static readonly Vector2 ButtonAt = new(0, -170);
     public static readonly Vector2[] LampsAt = [new(-104, 96), new(0, 96), new(104, 96)];
 
