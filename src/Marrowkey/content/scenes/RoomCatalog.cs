@@ -8,6 +8,11 @@ public static class RoomCatalog
 {
     private static readonly Dictionary<int, Func<GameApp, GameObject>> Builders = new()
     {
+        [1] = Rooms.Room01Builder.Build,
+        [2] = Rooms.Room02Builder.Build,
+        [3] = Rooms.Room03Builder.Build,
+        [4] = Rooms.Room04Builder.Build,
+        [5] = Rooms.Room05Builder.Build,
     };
 
     public static bool TryBuild(GameApp app, int number, out GameObject room)

@@ -1,0 +1,110 @@
+namespace Marrowkey.Rooms;
+
+/// <summary>
+/// Room 3: a four-place combination lock of symbol strips and a check button. Every place lights
+/// green or red when judged; four right places slide the bolt, anything else fires the two knives.
+/// </summary>
+public sealed class Stage_03 : Door
+{
+    public const int Places = 4;
+
+    public ScrollEvent[] scrolls = new ScrollEvent[Places];
+    public RectTransform? lockRect;
+    public Image[] alphabets = new Image[Places];
+    public RectTransform? knife_01, knife_02;
+    /// <summary>Per place, the picture shown when that place is right.</summary>
+    public Sprite[] greenChars = new Sprite[Places];
+    /// <summary>Per place, the picture shown when that place is wrong.</summary>
+    public Sprite[] redChars = new Sprite[Places];
+    /// <summary>The symbol (1 to 26) each place must show.</summary>
+    public int[] answers = new int[Places];
+
+    public Vector2 lockPos, knifePos_01, knifePos_02;
+    public bool pass;
+
+    public override void Begin()
+    {
+        for (int i = 0; i < Places; i++)
+        {
+            scrolls[i] = transform.GetChild(i).gameObject.GetComponent<ScrollEvent>()!;
+            alphabets[i] = transform.GetChild(i + 7).gameObject.GetComponent<Image>()!;
+        }
+        lockRect = transform.GetChild(4);
+        knife_01 = transform.GetChild(11);
+        knife_02 = transform.GetChild(12);
+        lockPos = lockRect.anchoredPosition;
+        knifePos_01 = knife_01.anchoredPosition;
+        knifePos_02 = knife_02.anchoredPosition;
+        base.Begin();
+    }
+
+    public override void ResetDoorSettings()
+    {
+        for (int i = 0; i < Places; i++)
+        {
+            scrolls[i]?.ResetNumber(i + 1);
+            if (alphabets[i] != null) alphabets[i].color = Color.clear;
+        }
+        if (knife_01 != null) knife_01.anchoredPosition = knifePos_01;
+        if (knife_02 != null) knife_02.anchoredPosition = knifePos_02;
+        if (lockRect != null) lockRect.anchoredPosition = lockPos;
+        pass = false;
+    }
+
+    /// <summary>The check button: all four places are judged at once.</summary>
+    public void Check()
+    {
+        if (GuardRelease() || pass || gm.gameOver) return;
+        gm.PlayOneShot(gm.nextDoorSound, "a201");
+        gm.PlayOneShot(gm.nextDoorSound, "a301");
+        int right = 0;
+        for (int i = 0; i < Places; i++)
+        {
+            bool ok = scrolls[i].num == answers[i];
+            if (ok) right++;
+            alphabets[i].sprite = ok ? greenChars[i] : redChars[i];
+            alphabets[i].color = Color.white;
+        }
+        if (right == Places)
+        {
+            pass = true;
+            gm.ClearDoor(Flag.GameClear_Wait);
+        }
+        else gm.DieDoor(Flag.GameDie_B);
+    }
+
+    public override IEnumerator ClearAnim() => SlideBolt();
+
+    public override IEnumerator PassAnim() => SlideBolt();
+
+    private IEnumerator SlideBolt()
+    {
+        gm.PlayOneShot(gm.soundAudio, "a103");
+        if (lockRect == null) yield break;
+        float t = 0;
+        while (true)
+        {
+            t = Mathf.Min(1f, t + 7f * Time.deltaTime);
+            lockRect.anchoredPosition = Vector2.Lerp(lockPos, lockPos + new Vector2(34, 0), t);
+            if (t >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>The knives shoot in from both sides and meet over the lock.</summary>
+    public override IEnumerator DieAnim()
+    {
+        float t = 0;
+        while (true)
+        {
+            t = Mathf.Min(1f, t + 15f * Time.deltaTime);
+            if (knife_01 != null) knife_01.anchoredPosition = Vector2.Lerp(knifePos_01, knifePos_01 + new Vector2(85, 0), t);
+            if (knife_02 != null) knife_02.anchoredPosition = Vector2.Lerp(knifePos_02, knifePos_02 - new Vector2(85, 0), t);
+            if (t >= 1f) break;
+            yield return null;
+        }
+        gm.PlayOneShot(gm.dieAudio, "a502");
+    }
+
+    public override void SetPass() => pass = true;
+}

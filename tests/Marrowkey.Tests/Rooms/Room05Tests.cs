@@ -1,0 +1,206 @@
+using System.Numerics;
+using Marrowkey.Core;
+using Marrowkey.Desktop.Input;
+using Marrowkey.Engine.Scene;
+using Marrowkey.Rooms;
+using Marrowkey.Tests.Rooms.Harness;
+using Xunit;
+
+namespace Marrowkey.Tests.Rooms;
+
+/// <summary>Room 5: two levers pulled together, a push button and two blades.</summary>
+public sealed class Room05Tests : IDisposable
+{
+    private static readonly Quaternion Pulled = QuaternionUtil.Euler(180f, 0, 0);
+
+    private readonly RoomPlay _play = RoomPlay.Enter(5);
+
+    public void Dispose() => _play.Dispose();
+
+    private GameObject Lever(int i) => _play.Child(i);
+    private GameObject TopBlade => _play.Child(2);
+    private GameObject BottomBlade => _play.Child(3);
+    private GameObject Button => _play.Child(4);
+
+    /// <summary>The red knob at the top of a lever, where a finger takes hold.</summary>
+    private static Vector2 Grip(RoomPlay play, int lever) => RoomPlay.At(play.Child(lever), 0.5f, 0.85f);
+
+    /// <summary>Screen pixels from the grip to a little below the lever's pivot.</summary>
+    private static float PullLength(RoomPlay play) => Grip(play, 0).Y - play.Child(0).transform.position.Y + 40;
+
+    /// <summary>Moves several fingers in the same frames, as one hand (or the mouse and its mirror) would.</summary>
+    private static void MoveTogether(RoomPlay play, Finger[] fingers, Vector2 delta, int frames)
+    {
+        var from = new Vector2[fingers.Length];
+        for (int k = 0; k < fingers.Length; k++) from[k] = fingers[k].Position;
+        for (int i = 1; i <= frames; i++)
+        {
+            for (int k = 0; k < fingers.Length; k++) play.Host.Input.Touch(fingers[k].Id, from[k] + delta * i / frames);
+            play.Frames(1);
+        }
+    }
+
+    /// <summary>The sign shows two hands and both arrows down: one finger on each lever, both pulled down at once.</summary>
+    [SolvesRoom(5)]
+    internal static void Solve(RoomPlay play)
+    {
+        Finger[] hands = play.DownTogether(Grip(play, 0), Grip(play, 1));
+        MoveTogether(play, hands, new Vector2(0, -PullLength(play)), 8);
+    }
+
+    private static bool IsPulled(GameObject lever) => MathF.Abs(Quaternion.Dot(lever.transform.localRotation, Pulled)) > 0.9999f;
+
+    [Fact]
+    public void Both_levers_pulled_in_the_same_frame_open_the_door_at_the_second_pull()
+    {
+        Vector2 bolt = _play.Child(6).transform.anchoredPosition;
+        Vector2 left = Grip(_play, 0), right = Grip(_play, 1);
+        float pull = PullLength(_play);
+        _play.DownTogether(left, right);
+        int mark = _play.SoundMark();
+        for (int i = 1; i <= 8 && _play.Outcome == RoomOutcome.Playing; i++)
+        {
+            Vector2 down = new(0, -pull * i / 8);
+            _play.Host.Input.Touch(0, left + down);
+            _play.Host.Input.Touch(1, right + down);
+            _play.Frames(1);
+            Assert.Equal(IsPulled(Lever(0)), _play.Outcome == RoomOutcome.Cleared); // both go in the one frame
+        }
+        Assert.Equal(RoomOutcome.Cleared, _play.Outcome);
+        Assert.True(IsPulled(Lever(0)) && IsPulled(Lever(1)));
+        Assert.Equal(2, _play.SoundsSince(mark).Count(static s => s == "a105"));
+        _play.Wait(0.8f);
+        Assert.Equal(bolt.X + 21, _play.Child(6).transform.anchoredPosition.X, 2);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void The_mouse_with_its_mirrored_finger_holds_both_levers()
+    {
+        // Shift on the desktop adds a finger mirrored about the screen's vertical centre line.
+        Vector2 left = Grip(_play, 0);
+        Assert.True(Vector2.Distance(InputMapper.Mirror(left), Grip(_play, 1)) < 1f, "the levers stand mirror-like");
+        Finger[] mouse = _play.DownTogether(left, InputMapper.Mirror(left));
+        MoveTogether(_play, mouse, new Vector2(0, -PullLength(_play)), 10);
+        _play.ExpectCleared();
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.6f, false)] // the half second ran out first
+    public void The_second_lever_must_follow_within_half_a_second(float later, bool opens)
+    {
+        float pull = PullLength(_play);
+        Finger[] hands = _play.DownTogether(Grip(_play, 0), Grip(_play, 1));
+        hands[0].MoveBy(new Vector2(0, -pull), 6);
+        Assert.True(IsPulled(Lever(0)));
+        Assert.Equal(RoomOutcome.Playing, _play.Outcome);
+        int waited = 0;
+        while (waited * (float)Marrowkey.Headless.HeadlessHost.FrameSeconds < later - 0.1f && _play.Outcome == RoomOutcome.Playing)
+        {
+            _play.Frames(1);
+            waited++;
+        }
+        if (!opens)
+        {
+            Assert.Equal(RoomOutcome.Died, _play.Outcome); // reported by the check before the second pull
+            _play.ExpectDied();
+            Assert.Equal(new Vector2(0, 195 - 190), TopBlade.transform.anchoredPosition);
+            Assert.Equal(new Vector2(0, -315 + 190), BottomBlade.transform.anchoredPosition);
+            return;
+        }
+        hands[1].MoveBy(new Vector2(0, -pull), 6);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void Pulling_one_lever_with_the_other_untouched_kills_at_once()
+    {
+        int mark = _play.SoundMark();
+        Finger f = _play.DownAt(Grip(_play, 1));
+        float pivot = Lever(1).transform.position.Y;
+        while (f.Position.Y >= pivot) f.MoveBy(new Vector2(0, -10), 1);
+        Assert.Equal(RoomOutcome.Died, _play.Outcome);
+        Assert.Equal("a105", _play.SoundsSince(mark)[0]); // the lever goes, then the blades
+        Assert.Contains("a204", _play.SoundsSince(mark));
+        _play.ExpectDied();
+    }
+
+    [Fact]
+    public void A_drag_that_stays_above_the_pivot_does_nothing()
+    {
+        Finger[] hands = _play.DownTogether(Grip(_play, 0), Grip(_play, 1));
+        float room = Grip(_play, 0).Y - Lever(0).transform.position.Y;
+        MoveTogether(_play, hands, new Vector2(30, -(room - 4)), 10);
+        _play.Wait(0.7f);
+        Assert.False(IsPulled(Lever(0)) || IsPulled(Lever(1)));
+        _play.UpTogether(hands);
+        _play.ExpectPlaying();
+    }
+
+    [Fact]
+    public void The_button_parts_the_blades_and_letting_go_shuts_them_without_harm()
+    {
+        Finger f = _play.Down(Button);
+        _play.Wait(0.2f);
+        Assert.Equal(195 + 200, TopBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(-315 - 200, BottomBlade.transform.anchoredPosition.Y, 2);
+        int mark = _play.SoundMark();
+        f.Up();
+        _play.Wait(0.2f);
+        Assert.Contains("a204", _play.SoundsSince(mark));
+        Assert.Equal(195 + 10, TopBlade.transform.anchoredPosition.Y, 2); // shut past the rest, from the open place
+        Assert.Equal(-315 - 10, BottomBlade.transform.anchoredPosition.Y, 2);
+        _play.ExpectPlaying();
+        Solve(_play);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void Letting_go_of_the_button_with_a_hand_on_a_lever_kills()
+    {
+        Finger push = _play.Down(Button);
+        _play.DownAt(Grip(_play, 0));
+        _play.Wait(0.2f);
+        push.Up();
+        Assert.Equal(RoomOutcome.Died, _play.Outcome);
+        _play.ExpectDied();
+    }
+
+    [Fact]
+    public void A_pulled_lever_let_go_stands_up_again_with_a_click_and_no_longer_counts()
+    {
+        Finger[] hands = _play.DownTogether(Grip(_play, 0), Grip(_play, 1));
+        hands[0].MoveBy(new Vector2(0, -PullLength(_play)), 6);
+        int mark = _play.SoundMark();
+        hands[0].Up();
+        Assert.False(IsPulled(Lever(0)));
+        Assert.Equal(["a105"], _play.SoundsSince(mark));
+        Stage_05 stage = _play.Room.GetComponent<Stage_05>()!;
+        Assert.False(stage.leftLeverDown || stage.leftLeverTouch);
+        _play.Wait(0.5f); // the right lever alone cannot open it in time
+        Assert.Equal(RoomOutcome.Died, _play.Outcome);
+        _play.ExpectDied();
+        _play.Retry();
+        Assert.False(IsPulled(Lever(0)) || IsPulled(Lever(1)));
+        Solve(_play);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void A_skip_slides_the_bolts_and_the_next_room_comes_in()
+    {
+        float top = _play.Child(6).transform.anchoredPosition.X, bottom = _play.Child(7).transform.anchoredPosition.X;
+        _play.Gm.ClearDoor(Flag.Pass);
+        _play.Frames(1);
+        Assert.True(_play.Room.GetComponent<Stage_05>()!.pass);
+        _play.Wait(0.3f);
+        Assert.Equal(top + 21, _play.Child(6).transform.anchoredPosition.X, 2);
+        Assert.Equal(bottom + 21, _play.Child(7).transform.anchoredPosition.X, 2);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(5);
+}
