@@ -137,7 +137,7 @@ public class Ad_Door : Door
         data.Key -= KEY_PRICE;
         Ui.SyncKeyNumberUI();
         data.RenewalJSONData(DataType.Key);
-        social.AdDoorEvent("Key");
+        social.AdDoorEvent(1);
         social.KeyUseTypeEvent(3);
         gm.PassAdDoor();
     }

@@ -206,7 +206,7 @@ public sealed partial class AdManager : Singleton<AdManager>
                 if (UI.layer1.Count > 0) UI.ActivateWindow(UI.layer1[0]);
                 break;
             case RewardType.Pass_AdDoor:
-                Social.AdDoorEvent("Ad");
+                Social.AdDoorEvent(2);
                 Gm.PassAdDoor();
                 break;
             case RewardType.Memo:
@@ -230,7 +230,7 @@ public sealed partial class AdManager : Singleton<AdManager>
     {
         Gm.LifeSave = GameManager.MAX_LIFE;
         Data.RenewalJSONData(DataType.Life);
-        Social.ChargeEvent("Ad");
+        Social.ChargeEvent(2);
         UIManager ui = UI;
         if (ui.LifeTimerCoroutine != null)
         {

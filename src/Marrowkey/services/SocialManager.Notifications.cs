@@ -15,10 +15,6 @@ public sealed partial class SocialManager
     /// <summary>The device's notification service (none when the manager runs without a game, as in data tests).</summary>
     public ILocalNotifications? LocalNotifications => localNotifications ??= RunningPlatform()?.LocalNotifications;
 
-    // The shop owns the free-key countdown and button; its side of the manager fills these in.
-    partial void RestartFreeKeyCountdown(double seconds);
-    partial void FreeKeyButton(bool available);
-
     partial void AwakeNotifications() => LocalNotifications?.Initialize(NotificationCategories.All);
 
     /// <summary>The saved times, not the device's requests, drive the game: start-up clears them and puts back what still waits.</summary>
@@ -111,13 +107,13 @@ public sealed partial class SocialManager
         double sinceFreeKey = (now - data.freeKeyTime).TotalSeconds;
         if (sinceFreeKey < data.freeKeyCompareTime)
         {
-            RestartFreeKeyCountdown(data.freeKeyCompareTime - sinceFreeKey);
+            ui.StartCoroutine(ui.ActivateFreeKey((float)Math.Min(data.freeKeyCompareTime, data.freeKeyCompareTime - sinceFreeKey)));
             DelayScheduleLocalPush(LocalType.FreeKey);
-            FreeKeyButton(false);
+            ui.FreeKeyAction(FreeKey.Free, false);
         }
         else
         {
-            FreeKeyButton(true);
+            ui.FreeKeyAction(FreeKey.Free, true);
         }
 
         if (gm.Life <= 0 && !data.premiumLife)

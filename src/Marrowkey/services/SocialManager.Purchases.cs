@@ -14,14 +14,6 @@ public sealed partial class SocialManager
 
     private IPurchaseService Store => _store ??= GameApp.Current.Platform.Store;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        StartPurchases();
-    }
-
-    protected override void OnEnable() => SubscribePurchases();
-
     /// <summary>Creation: the purchase service is started once.</summary>
     public void StartPurchases()
     {

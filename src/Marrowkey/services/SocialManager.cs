@@ -2,7 +2,6 @@ namespace Marrowkey.Services;
 
 /// <summary>
 /// Purchases and the platform services: analytics, achievements, the leaderboard, notifications.
-/// Until each service is wired, its calls are recorded in the game log so the flow stays traceable.
 /// </summary>
 public sealed partial class SocialManager : Singleton<SocialManager>
 {
@@ -10,6 +9,7 @@ public sealed partial class SocialManager : Singleton<SocialManager>
     protected override void Awake()
     {
         base.Awake();
+        StartPurchases();
         AwakeNotifications();
         AwakeGameServices();
     }
@@ -20,7 +20,11 @@ public sealed partial class SocialManager : Singleton<SocialManager>
         StartAnalytics();
     }
 
-    protected override void OnEnable() => EnableGameServices();
+    protected override void OnEnable()
+    {
+        SubscribePurchases();
+        EnableGameServices();
+    }
 
     protected override void OnDisable() => DisableGameServices();
 

@@ -16,15 +16,10 @@ public sealed partial class UIManager
         Data.RenewalJSONData(DataType.Life);
         Data.RenewalJSONData(DataType.Key);
         Data.Save();
-        SocialManager.Instance.ChargeEvent("Key");
+        SocialManager.Instance.ChargeEvent(1);
         SocialManager.Instance.KeyUseTypeEvent(4);
-        if (LifeTimerCoroutine != null)
-        {
-            StopCoroutine(LifeTimerCoroutine);
-            LifeTimerCoroutine = null;
-            SocialManager.Instance.CancelLocalNotif(LocalType.Life);
-        }
-        if (lifeTimerText != null) lifeTimerText.text = FormatCountdown(0);
+        StopLifeCountdown();
+        if (lifeTimerText != null) lifeTimerText.text = ZeroCountdown;
         Gm.RestartDoor(Flag.Retry_Pass);
     }
 

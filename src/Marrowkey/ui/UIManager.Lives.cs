@@ -5,7 +5,6 @@ namespace Marrowkey.Ui;
 public sealed partial class UIManager
 {
     /// <summary>Keys a full refill of lives costs on the game-over window.</summary>
-    public const int LIFE_REFILL_KEYS = 5;
 
     public Text? lifeText;
     public GameObject? premiumLifeImage;
@@ -59,21 +58,6 @@ public sealed partial class UIManager
         foreach (Image heart in overLifeImages) heart.sprite = empty;
     }
 
-    /// <summary>Switches the interface to unlimited lives: no numbers, no hearts, no refill offers.</summary>
-    public void PurchasePremiumLifeSetting()
-    {
-        lifeText?.gameObject.SetActive(false);
-        premiumLifeImage?.SetActive(true);
-        foreach (Image heart in overLifeImages) heart.gameObject.SetActive(false);
-        premiumOverLife?.SetActive(true);
-        foreach (GameObject o in chargeObjs) o.SetActive(false);
-        retryBtnObj?.SetActive(true);
-        premiumBtnObj?.SetActive(false);
-        premiumCoverImage?.gameObject.SetActive(true);
-        Gm.LifeIndex = GameManager.MAX_LIFE;
-        StopLifeCountdown();
-    }
-
     /// <summary>Stops a running life countdown and its notification; nothing when none runs.</summary>
     public void StopLifeCountdown()
     {
@@ -81,69 +65,6 @@ public sealed partial class UIManager
         StopCoroutine(LifeTimerCoroutine);
         LifeTimerCoroutine = null;
         SocialManager.Instance.CancelLocalNotif(LocalType.Life);
-    }
-
-    /// <summary>Key refill button of the game-over window: five keys buy all lives back.</summary>
-    public void ChargeHeartToKey()
-    {
-        if (Guard()) return;
-        if (Data.Key < LIFE_REFILL_KEYS)
-        {
-            PlayUi("e5");
-            OnShopFromLackOfLife();
-            if (shopRect != null && !shopRect.gameObject.activeSelf) ActivateWindow(shopRect);
-            return;
-        }
-        PlayUi("e15");
-        Gm.LifeIndex = GameManager.MAX_LIFE;
-        Data.Key -= LIFE_REFILL_KEYS;
-        OnKeysChanged();
-        Data.RenewalJSONData(DataType.Life);
-        Data.RenewalJSONData(DataType.Key);
-        Data.Save();
-        SocialManager.Instance.ChargeEvent("Key");
-        OnKeysSpentOnLives();
-        StopLifeCountdown();
-        if (lifeTimerText != null) lifeTimerText.text = ZeroCountdown;
-        Gm.RestartDoor(Flag.Retry_Pass);
-    }
-
-    /// <summary>Video refill button of the game-over window: a rewarded video buys all lives back
-    /// (its reward handler calls <see cref="ChargeHeartRewarded"/>).</summary>
-    public void ChargeHeartToAd()
-    {
-        if (Guard()) return;
-        bool asked = false;
-        AskLifeVideo(ref asked);
-        // Without a video network to ask, the player hears at once that no video can be shown.
-        if (!asked) OpenSystemMessage(SystemType.RewardAd);
-    }
-
-    /// <summary>A rewarded video for lives was watched: lives full, countdown gone, the room restarts.</summary>
-    public void ChargeHeartRewarded()
-    {
-        Gm.LifeIndex = GameManager.MAX_LIFE;
-        Data.RenewalJSONData(DataType.Life);
-        Data.Save();
-        StopLifeCountdown();
-        if (lifeTimerText != null) lifeTimerText.text = ZeroCountdown;
-        Gm.RestartDoor(Flag.Retry_Pass);
-    }
-
-    // Seams to the shop, the key counter, analytics and the video network, which live beside this
-    // class; each is a no-op until its side is there.
-    partial void OnShopFromLackOfLife();
-    partial void OnKeysChanged();
-    partial void OnKeysSpentOnLives();
-    partial void AskLifeVideo(ref bool asked);
-    partial void OnFreeKeyRecharged();
-
-    /// <summary>Waits out the free key's recharge on real time, then offers the key again.</summary>
-    public IEnumerator ActivateFreeKey(float _waitTime)
-    {
-        yield return new WaitForSecondsRealtime(_waitTime);
-        OnFreeKeyRecharged();
-        SocialManager.Instance.CancelLocalNotif(LocalType.FreeKey);
     }
 
     private static readonly string ZeroCountdown = CountdownText(0);

@@ -12,13 +12,8 @@ public sealed partial class UIManager
         foreach (GameObject o in chargeObjs) o.SetActive(false);
         retryBtnObj?.SetActive(true);
         premiumBtnObj?.SetActive(false);
-        premiumCoverImage?.SetActive(true);
+        premiumCoverImage?.gameObject.SetActive(true);
         Gm.LifeIndex = GameManager.MAX_LIFE;
-        if (LifeTimerCoroutine != null)
-        {
-            StopCoroutine(LifeTimerCoroutine);
-            LifeTimerCoroutine = null;
-            SocialManager.Instance.CancelLocalNotif(LocalType.Life);
-        }
+        StopLifeCountdown();
     }
 }

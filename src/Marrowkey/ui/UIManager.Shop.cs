@@ -33,8 +33,6 @@ public sealed partial class UIManager
     public Coroutine? Reward_1_Coroutine, Reward_2_Coroutine;
 
     // The products.
-    public Image? productBtn_1, productBtn_2, productBtn_3, premiumBtn;
-    public GameObject? premiumBtnObj, premiumCoverImage;
     /// <summary>The label on each product button (Key_1, Key_2, Key_3, unlimited hearts): the store's price when it has one.</summary>
     public List<Text> productPriceTexts = new();
 

@@ -153,7 +153,7 @@ public sealed class FreeKeyTests : IDisposable
 
         Assert.True(_game.Data.premiumLife);
         Assert.False(Ui.premiumBtnObj!.activeSelf);
-        Assert.True(Ui.premiumCoverImage!.activeSelf);
+        Assert.True(Ui.premiumCoverImage!.gameObject.activeSelf);
         Assert.Equal(SystemType.PurchaseSuccess, Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Last);
         Ui.ActivateWindow(Ui.messageGroup, 3);
         _game.Host.Step(12);

@@ -80,7 +80,7 @@ public static partial class UiSceneBuilder
         RectTransform keyPlate = byKeys.transform;
         Image keyIcon = SceneKit.Image(keyPlate, "Key", sprites.Get("hud/icon_key"), new Vector2(-40, 2));
         keyIcon.transform.sizeDelta *= 0.9f;
-        ui.gameOverKeyText = SceneKit.Text(keyPlate, "KeyPrice", "× " + UIManager.LIFE_REFILL_KEYS.ToString(CultureInfo.InvariantCulture), new Vector2(28, 2), new Vector2(110, 60), TypeScale.Heading, Palette.Locked);
+        ui.gameOverKeyText = SceneKit.Text(keyPlate, "KeyPrice", "× " + UIManager.LIFE_REFILL_PRICE.ToString(CultureInfo.InvariantCulture), new Vector2(28, 2), new Vector2(110, 60), TypeScale.Heading, Palette.Locked);
         ui.gameOverKeyText.weight = FontWeight.Bold;
         ui.chargeObjs.Add(byKeys.gameObject);
 

@@ -64,7 +64,7 @@ public static partial class UiSceneBuilder
         ownedText.weight = FontWeight.Bold;
         ownedText.bestFit = true;
         owned.gameObject.SetActive(false);
-        ui.premiumCoverImage = owned.gameObject;
+        ui.premiumCoverImage = owned;
 
         // ---- the sparkle, above everything in the shop ----
         Image sparkle = SceneKit.Image(window, "Sparkle", sprites.Get("keys/sparkle"), UIManager.SparkleFreeKey);
