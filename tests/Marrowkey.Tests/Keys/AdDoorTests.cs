@@ -5,6 +5,7 @@ using Marrowkey.Engine.Timing;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Keys;
@@ -33,7 +34,7 @@ public sealed class AdDoorTests : IDisposable
         Assert.InRange(DateTime.Parse(stored, null, System.Globalization.DateTimeStyles.AdjustToUniversal) - reached, TimeSpan.Zero, TimeSpan.FromSeconds(3));
         Assert.InRange(_game.Ui.adCounter, 175, 179);
         Assert.Equal(Marrowkey.Ui.UIManager.FormatCountdown(_game.Ui.adCounter), TimeShown);
-        Assert.True(_game.Logged("notification scheduled: AdDoor"));
+        Assert.True(_game.Host.NotificationWaits(LocalType.AdDoor));
         Assert.False(SceneProbe.IsShown(FreeButton));
         Assert.True(SceneProbe.IsShown(KeyButton));
         Assert.Equal(4, _game.Gm.life); // no life is charged to reach it
@@ -133,7 +134,7 @@ public sealed class AdDoorTests : IDisposable
         door.PassToKey(); // a second tap, however it arrives
         Assert.Equal(7, _game.Data.Key);
         Assert.Equal(3, _game.Gm.life);
-        Assert.True(_game.Logged("Key_use: Ad_door"));
+        Assert.True(_game.Host.Reported("Key_use Type_=Ad_door"));
         _game.Settle();
         Assert.Equal("Stage_11", _game.Gm.currentDoor!.name);
         Assert.Equal(7, _game.Data.Key);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowkey.Core;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Keys;
@@ -36,8 +37,8 @@ public sealed class FreeKeyTests : IDisposable
         Assert.Contains("e16", _game.Host.SoundsFired);
         Assert.False(Available);
         Assert.NotEqual("0001-01-01T00:00:00", (string)_game.Data.DATA["FreeKeyDate"]!);
-        Assert.True(_game.Logged("notification scheduled: FreeKey"));
-        Assert.True(_game.Logged("achievement 28"));
+        Assert.True(_game.Host.NotificationWaits(LocalType.FreeKey));
+        Assert.True(_game.Host.Unlocked(28));
 
         // A press while it recharges only keeps the unavailable look.
         _game.Tap("UICanvas/Shop/FreeKey/Button");
@@ -70,7 +71,7 @@ public sealed class FreeKeyTests : IDisposable
             return;
         }
         Assert.False(Available);
-        Assert.True(_game.Logged("notification scheduled: FreeKey"));
+        Assert.True(_game.Host.NotificationWaits(LocalType.FreeKey));
         _game.Host.AdvanceRealTime(leftSeconds - 1);
         Assert.False(Available);
         _game.Host.AdvanceRealTime(1.5);

@@ -2,6 +2,7 @@ using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Platform;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Keys;
@@ -85,13 +86,13 @@ public sealed class KeyEconomyTests : IDisposable
         {
             // The waiting door is a room: the shop is the first window.
             Assert.Equal([ui.shopRect], ui.layer1);
-            Assert.True(_game.Logged("Shop_open: Ad_door"));
+            Assert.True(_game.Host.Reported("Shop_open Type_=Ad_door"));
         }
         else
         {
             Assert.Equal([asking], ui.layer1);
             Assert.Equal([ui.shopRect], ui.layer2);
-            Assert.True(_game.Logged(move == Move.LifeRefill ? "Shop_open: Lack_of_life_popup" : "Shop_open: Hint_popup"));
+            Assert.True(_game.Host.Reported(move == Move.LifeRefill ? "Shop_open Type_=Lack_of_life_popup" : "Shop_open Type_=Hint_popup"));
         }
         _game.Host.AssertNoExceptions();
     }

@@ -5,6 +5,7 @@ using Marrowkey.Headless;
 using Marrowkey.Monetisation;
 using Marrowkey.Services;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Monetisation;
@@ -62,10 +63,9 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(before + keys, Data.Key);
         Assert.Equal([SystemType.PurchaseSuccess], Messages.Requests);
         Assert.Equal((PurchaseKey)button, UI.purchaseKey);
-        int message = _log.IndexOf("system message: PurchaseSuccess");
-        int analytics = _log.Lines.ToList().FindIndex(l => l.StartsWith("analytics purchase", StringComparison.Ordinal));
-        Assert.True(message >= 0 && analytics > message, string.Join("\n", _log.Lines));
-        Assert.False(_log.Has("achievement 30"));
+        string iap = "IAP_KEY_" + (button + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([iap], _host.ReportedNamed(iap));
+        Assert.False(_host.Unlocked(30));
         Assert.False(Store.IsOwned(product)); // used up by the grant
 
         _host.Restart(quitFirst: false);
@@ -83,7 +83,7 @@ public sealed class PurchaseTests : IDisposable
         Store.Confirm();
 
         Assert.True(Data.premiumLife);
-        Assert.True(_log.Has("achievement 30"));
+        Assert.True(_host.Unlocked(30));
         Assert.Equal(shopOpen ? [SystemType.PurchaseSuccess] : [], Messages.Requests);
         Assert.Equal(PurchaseKey.Premium, UI.purchaseKey);
         _host.Restart(quitFirst: false);
@@ -128,7 +128,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(keys, Data.Key);
         Assert.False(Data.premiumLife);
         Assert.Empty(Messages.Requests);
-        Assert.False(_log.Has("achievement 30"));
+        Assert.False(_host.Unlocked(30));
     }
 
     [Theory]
