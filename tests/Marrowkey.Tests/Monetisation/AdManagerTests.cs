@@ -5,6 +5,7 @@ using Marrowkey.Headless;
 using Marrowkey.Monetisation;
 using Marrowkey.Platform;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Monetisation;
@@ -63,7 +64,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.True(Ads.RewardReady());
         Assert.Equal(Ads.rewardID, Video.UnitId);
         Assert.True(Ads.SecondRewardReady());
-        Assert.Empty(_host.Fakes.Ads.Banners); // the intro has not been seen
+        Assert.Single(_host.Fakes.Ads.Banners); // this device has seen the intro
         Assert.False(Ads.intersOpen);
         Assert.False(Ads.rewardOpen);
 
@@ -83,16 +84,26 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void TheBannerIsRequestedAtStartOnceTheIntroWasSeen()
     {
+        // A first launch, the intro still to play: no banner.
+        PlayerPrefs.SetInt("Intro", 0);
+        PlayerPrefs.Save();
+        int before = _host.Fakes.Ads.Banners.Count;
+        _host.Restart();
+        _host.Step();
+        Assert.Equal(before, _host.Fakes.Ads.Banners.Count);
+        Assert.Null(Ads.banner);
+
         PlayerPrefs.SetInt("Intro", 1);
         PlayerPrefs.Save();
         _host.Restart();
         _host.Step();
-        FakeBannerAd banner = Assert.Single(_host.Fakes.Ads.Banners);
+        Assert.Equal(before + 1, _host.Fakes.Ads.Banners.Count);
+        FakeBannerAd banner = _host.Fakes.Ads.Banners[^1];
         Assert.Same(banner, Ads.banner);
         Assert.Equal(Ads.bannerID, banner.UnitId);
         Assert.True(banner.IsVisible);
         Ads.RequestBanner(); // once per run
-        Assert.Single(_host.Fakes.Ads.Banners);
+        Assert.Equal(before + 1, _host.Fakes.Ads.Banners.Count);
     }
 
     // ---- interstitial ----
@@ -193,7 +204,7 @@ public sealed class AdManagerTests : IDisposable
         int before = Data.Key;
         Watch(RewardType.Key);
         Assert.Equal(before + 5, Data.Key);
-        Assert.True(_log.Has("achievement 29"));
+        Assert.True(_host.Unlocked(29));
         Assert.NotNull(UI.Reward_1_Coroutine); // the button cools down
         _host.Restart(quitFirst: false);
         _host.Step();
@@ -209,7 +220,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(Ads.rewardOpen);
         Assert.Equal(before, Data.Key);
         Assert.NotNull(UI.Reward_1_Coroutine);
-        Assert.False(_log.Has("achievement 29"));
+        Assert.False(_host.Unlocked(29));
     }
 
     [Theory]
@@ -246,14 +257,15 @@ public sealed class AdManagerTests : IDisposable
         if (!unlimited) UI.StartLifeCountdown();
         _host.StepSeconds(2);
         Assert.Equal(!unlimited, UI.LifeTimerCoroutine != null);
+        Assert.Equal(!unlimited, _host.NotificationWaits(LocalType.Life));
 
         Watch(RewardType.Life);
 
         Assert.Equal(lifeAfter, Gm.LifeSave);
         Assert.Null(UI.LifeTimerCoroutine);
         Assert.Equal("00:00", UI.lifeTimerText!.text);
-        Assert.Equal(!unlimited, _log.Has("notification cancelled: Life"));
-        Assert.True(_log.Has("life charge: Ad"));
+        Assert.False(_host.NotificationWaits(LocalType.Life));
+        Assert.True(_host.Reported("Charge_life Type_=Ad"));
         Settle();
         Assert.Equal(lifeAfter, Gm.LifeSave);
         if (!unlimited)
@@ -289,7 +301,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.True(Data.AdDoorChecker());
         Watch(RewardType.Pass_AdDoor);
         Assert.False(Data.AdDoorChecker());
-        Assert.True(_log.Has("ad door: Ad"));
+        Assert.True(_host.Reported("Ad_door Type_=Ad"));
         Settle();
         _host.AssertNoExceptions();
     }
@@ -312,7 +324,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(UI.memoNumPos[1], UI.memoNums[7].transform.anchoredPosition);
         Assert.False(UI.memoPurchase!.activeSelf);
         Assert.True(UI.memoGet!.activeSelf);
-        Assert.Contains("analytics Collection_memo: 01ea", _log.Lines);
+        Assert.Equal(["Collection_memo Memo_=01ea"], _host.ReportedNamed("Collection_memo"));
         _host.Restart(quitFirst: false);
         _host.Step();
         Assert.True(Data.hintOpens[7].memo);
@@ -337,7 +349,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(before + 5, Data.Key);
         Assert.Equal(life, Gm.LifeSave);
         Assert.False(Data.hintOpens[0].memo);
-        Assert.True(_log.Has("achievement 29"));
+        Assert.True(_host.Unlocked(29));
     }
 
     [Theory]
