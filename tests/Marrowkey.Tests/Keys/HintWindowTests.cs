@@ -4,6 +4,7 @@ using Marrowkey.Engine.Timing;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Keys;
@@ -58,8 +59,7 @@ public sealed class HintWindowTests : IDisposable
     [Fact]
     public void ABoughtHintShowsItsPictureAndTextAndStaysBought()
     {
-        var picture = new Sprite("rooms/room01/hint_1", 120, 120);
-        _game.Gm.questionDoors[0].GetComponent<Door>()!.hintSprites.Add(picture);
+        Sprite picture = Assert.Single(_game.Gm.questionDoors[0].GetComponent<Door>()!.hintSprites); // room 1's own
         _game.Data.hintTexts[0][0] = "Count the candles.";
         _game.GiveKeys(20);
         _game.Enter(0);
@@ -75,13 +75,13 @@ public sealed class HintWindowTests : IDisposable
         Assert.Equal("Count the candles.", Ui.hintTexts[0].text);
         Assert.Equal(Ui.hintTextPicturePos, Ui.hintTexts[0].transform.anchoredPosition);
         Assert.Equal(["e7", "e15"], _game.Host.SoundsFired.Where(static s => s is "e7" or "e15"));
-        Assert.True(_game.Logged("Hint_opens: Door01_1"));
+        Assert.True(_game.Host.Reported("Hint_opens Open_num=Door01_1"));
 
         _game.Host.Restart();
         _game.Host.Step(3);
         Assert.True(_game.Data.hintOpens[0].opens[0]);
-        _game.Enter(1);
-        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[0].transform.anchoredPosition); // room 2 has no picture: words only
+        _game.Enter(5);
+        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[0].transform.anchoredPosition); // room 6 has no picture: words only
     }
 
     [Theory]
@@ -100,10 +100,7 @@ public sealed class HintWindowTests : IDisposable
         _game.Tap("UICanvas/TopBar/HintButton");
         _game.Tap("UICanvas/Hint/Hint1/Purchase");
 
-        var achievements = _game.LogLines.Select(static l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..])
-            .Where(static l => l.StartsWith("achievement ", StringComparison.Ordinal))
-            .Select(static l => int.Parse(l["achievement ".Length..], System.Globalization.CultureInfo.InvariantCulture))
-            .Where(static n => n is >= 14 and <= 19).ToArray();
+        int[] achievements = Enumerable.Range(14, 6).Where(n => _game.Host.Unlocked(n)).ToArray();
         Assert.Equal(unlocked, achievements);
     }
 

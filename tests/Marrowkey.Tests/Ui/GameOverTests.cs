@@ -63,8 +63,9 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(1f, frame.color.a, 3);
         Assert.Equal(0.85f, Ui.touchBlockLayer1!.color.a, 3);
         Assert.Same(Ui.endingSprites[3], Ui.endingImage!.sprite);
-        Assert.Equal(UiSceneBuilder.GENERIC_DEATH, Ui.endingImage.sprite!.Name);
+        Assert.Equal("rooms/room04/death", Ui.endingImage.sprite!.Name); // the room ships its own
         Assert.Equal(27, Ui.endingSprites.Count);
+        Assert.Equal(UiSceneBuilder.GENERIC_DEATH, Ui.endingSprites[26].Name); // a room without one
     }
 
     [Fact]
