@@ -346,7 +346,10 @@ public sealed class NotificationsTests : IDisposable
         Data.RenewalJSONData(DataType.premium);
         Data.Save();
         ReopenAfter(400);
-        Assert.Equal(0, Gm.Life);
+        // No refill by the clock: the unlimited-lives look holds the lives full, and no wait runs.
+        Assert.Equal(5, Gm.Life);
+        Assert.Null(Ui.LifeTimerCoroutine);
+        Assert.DoesNotContain(NotificationCategories.For(LocalType.Life), Device.PendingCategories());
         Assert.Empty(_host.Fakes.Analytics.Named("Charge_life"));
     }
 
