@@ -134,7 +134,9 @@ public sealed partial class SocialManager
             }
         }
 
-        if (data.AdDoorPushChecker())
+        // A door whose wait never began (the game closed on the way in) starts it when it is reached,
+        // rather than counting from the minimum date and opening for free.
+        if (data.AdDoorPushChecker() && data.adDoorTime != DateTime.MinValue)
         {
             if (ui.AdDoorTimerCoroutine != null) ui.StopCoroutine(ui.AdDoorTimerCoroutine);
             double sinceAdDoor = (now - data.adDoorTime).TotalSeconds;
