@@ -84,7 +84,7 @@ public class Ad_Door : Door
 
     private void ShowTime()
     {
-        if (timeText != null) timeText.text = UIManager.FormatCountdown(time);
+        if (timeText != null) timeText.text = UIManager.CountdownText(time);
     }
 
     /// <summary>The door can be opened for free: lamp lit, the free button instead of the others.</summary>

@@ -33,7 +33,17 @@ public sealed partial class UIManager
     public static string FormatCountdown(int seconds)
     {
         if (seconds < 0) seconds = 0;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}{1}{2:00}", seconds / 60, ":", seconds % 60);
+        if (seconds >= 100 * 60) return string.Format(CultureInfo.InvariantCulture, "{0:00}{1}{2:00}", seconds / 60, ":", seconds % 60);
+        // Only the text itself is allocated: no boxing, no format buffers.
+        return string.Create(5, seconds, static (chars, s) =>
+        {
+            int minutes = s / 60, rest = s % 60;
+            chars[0] = (char)('0' + minutes / 10);
+            chars[1] = (char)('0' + minutes % 10);
+            chars[2] = ':';
+            chars[3] = (char)('0' + rest / 10);
+            chars[4] = (char)('0' + rest % 10);
+        });
     }
 
     public void LifeUICtrlInTopBar()
