@@ -85,22 +85,6 @@ public sealed partial class UIManager
         ClickShop();
     }
 
-    /// <summary>The shop button of the main screen.</summary>
-    public void ClickShopFromMain()
-    {
-        if (Guard()) return;
-        SocialManager.Instance.ShopOpenEvent(0);
-        ClickShop();
-    }
-
-    /// <summary>The key counter of the top bar.</summary>
-    public void ClickShopFromTopBar()
-    {
-        if (Guard()) return;
-        SocialManager.Instance.ShopOpenEvent(1);
-        ClickShop();
-    }
-
     /// <summary>The free key (0) or one of the two video buttons (1, 2).</summary>
     public void FreeKeyClick(int _type)
     {

@@ -219,6 +219,48 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["Shop_open Type_=Top_UI_bar"], Logged.Named("Shop_open"));
     }
 
+    private void TapAndSettle(string path)
+    {
+        _host.Input.Tap(_host.Scene.Find(path));
+        _host.Step(12);
+        for (int i = 0; i < 60 * 30 && Gm.TotalLogicCoroutine != null; i++) _host.Step();
+        Assert.Null(Gm.TotalLogicCoroutine);
+    }
+
+    [Fact]
+    public void TheShopButtonsOfTheMainScreenAndTheTopBarReportWhereTheShopOpened()
+    {
+        UIManager ui = UIManager.Instance;
+        _host.Step(5);
+        Logged.Clear();
+        TapAndSettle("UICanvas/MainButtons/ShopButton");
+        Assert.True(ui.shopRect!.gameObject.activeSelf);
+        TapAndSettle("UICanvas/Shop/Close");
+        TapAndSettle("UICanvas/MainButtons/StartButton");
+        TapAndSettle("UICanvas/TopBar/Keys");
+        Assert.True(ui.shopRect.gameObject.activeSelf);
+        Assert.Equal(["Shop_open Type_=Main", "Shop_open Type_=Top_UI_bar"], Logged.Named("Shop_open"));
+    }
+
+    [Fact]
+    public void AConfirmedResetAndReturnReportTheRoom()
+    {
+        _host.Step(5);
+        TapAndSettle("UICanvas/MainButtons/StartButton");
+        Logged.Clear();
+        TapAndSettle("UICanvas/TopBar/ResetButton");
+        TapAndSettle("UICanvas/Message/YesButton");
+        Assert.Equal(["Door_reset Door_num=01"], Logged.Named("Door_reset"));
+        Assert.Empty(Logged.Named("Door_return_home"));
+
+        _host.Input.Back();
+        _host.Step(12);
+        TapAndSettle("UICanvas/Message/YesButton");
+        Assert.Equal(["Door_return_home Door_num=01"], Logged.Named("Door_return_home"));
+        Assert.Null(Gm.currentDoor);
+        _host.AssertNoExceptions();
+    }
+
     [Theory]
     [InlineData(Flag.GameClear, "Door_clear Door_num=01")]
     [InlineData(Flag.GameClear_Wait, "Door_clear Door_num=01")]

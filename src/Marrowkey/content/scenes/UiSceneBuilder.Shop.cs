@@ -101,12 +101,20 @@ public static partial class UiSceneBuilder
             Text count = KeysCounter(app, ui, ui.topBarRect, new Vector2(220, -54), new Vector2(0f, 1f));
             Image chip = count.transform.parent!.gameObject.GetComponent<Image>()!;
             chip.raycastTarget = true;
-            KeysPress(chip, ui.ClickShopFromTopBar);
+            KeysPress(chip, () =>
+            {
+                SocialManager.Instance.ShopOpenEvent_Interaction(1);
+                ui.ClickShop_Interaction();
+            });
         }
         if (ui.mainBtnGroupRect != null)
         {
             Image button = SceneKit.Image(ui.mainBtnGroupRect, "ShopButton", sprites.Get("hud/round_button"), new Vector2(270, 0), raycast: true);
-            KeysPress(button, ui.ClickShopFromMain);
+            KeysPress(button, () =>
+            {
+                SocialManager.Instance.ShopOpenEvent_Interaction(0);
+                ui.ClickShop_Interaction();
+            });
             SceneKit.Image(button.transform, "Icon", sprites.Get("keys/icon_shop"), Vector2.Zero);
         }
         return window;
