@@ -15,6 +15,8 @@ public sealed class IntroTests : IDisposable
 
     private IntroCtrl Intro => _s.Ui.introCtrl!;
 
+    private IReadOnlyList<FakeBannerAd> Banners => _s.Host.Fakes.Ads.Banners;
+
     private static readonly string[] IntroSounds = ["intro_flicker", "intro_drip", "handle_turn", "door_creak", "intro_sting"];
 
     /// <summary>The bulb flickers three times, then the drop, the handle, the door and the title's hit.</summary>
@@ -53,7 +55,7 @@ public sealed class IntroTests : IDisposable
         Assert.False(gm.gameCanvas!.enabled || gm.uiCanvas!.enabled);
         Assert.False(gm.gameRaycaster!.enabled || _s.Ui.uiRaycaster!.enabled);
         Assert.Equal("introClip", gm.bgmAudio!.clip!.Name);
-        Assert.False(Intro.bannerShown);
+        Assert.Empty(Banners); // none before the intro has been seen
 
         _s.Host.Input.Back(); // nothing interrupts it
         _s.Host.Input.Tap(_s.Find("IntroCanvas/IntroPlayer"));
@@ -64,7 +66,8 @@ public sealed class IntroTests : IDisposable
         Assert.Equal(SoundsInOrder, _s.Host.SoundsFired.Where(IntroSounds.Contains));
         AssertGameTakesOver();
         Assert.Equal(1, PlayerPrefs.GetInt(IntroCtrl.KEY_INTRO, 0));
-        Assert.Equal(1, Intro.bannerRequests); // asked for only now the intro is over
+        FakeBannerAd banner = Assert.Single(Banners); // asked for only now the intro is over
+        Assert.True(banner.IsVisible);
 
         _s.Host.Restart();
         _s.Host.Step(3);
@@ -72,7 +75,7 @@ public sealed class IntroTests : IDisposable
         Assert.False(UIManager.Instance.introCanvas!.gameObject.activeSelf);
         Assert.Equal("mainClip", GameManager.Instance.bgmAudio!.clip!.Name);
         Assert.True(GameManager.Instance.uiCanvas!.enabled);
-        Assert.Equal(0, IntroOfNewGame.bannerRequests);
+        Assert.Equal(2, Banners.Count); // the next launch asks for its own at start, as every run does
         _s.Host.AssertNoExceptions();
     }
 
@@ -106,14 +109,16 @@ public sealed class IntroTests : IDisposable
         Assert.True(Intro.Playing);
         Assert.True(_s.Ui.introCanvas!.gameObject.activeSelf);
         Assert.False(_s.Ui.uiRaycaster!.enabled);
-        Assert.False(Intro.bannerShown);
+        FakeBannerAd banner = Assert.Single(Banners);
+        Assert.True(banner.Hidden);
         Assert.Equal("introClip", _s.Gm.bgmAudio!.clip!.Name);
 
         PlayThrough();
         Assert.Equal(SoundsInOrder, _s.Host.SoundsFired.Where(IntroSounds.Contains));
         AssertGameTakesOver();
-        Assert.Equal(1, Intro.bannerRequests);
-        Assert.True(Intro.bannerShown);
+        Assert.Single(Banners); // shown again, not asked for anew
+        Assert.False(banner.Hidden);
+        Assert.True(banner.IsVisible);
     }
 
     [Theory]

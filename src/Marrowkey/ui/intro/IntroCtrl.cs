@@ -157,21 +157,14 @@ public sealed class IntroCtrl : Behaviour
     }
 
     /// <summary>The banner is first asked for once the intro has been seen.</summary>
-    public int bannerRequests;
-    /// <summary>Whether the intro wants the banner shown: hidden while it plays, back after a replay.</summary>
-    public bool bannerShown = true;
+    private static void RequestBanner() => AdManager.Instance.RequestBanner();
 
-    private void RequestBanner()
+    /// <summary>The banner, when there is one, hides while the intro plays and comes back after a replay.</summary>
+    private static void AdvertBanner(bool shown)
     {
-        bannerRequests++;
-        bannerShown = true;
-        Log.Info("intro seen: banner requested");
-    }
-
-    private void AdvertBanner(bool shown)
-    {
-        bannerShown = shown;
-        Log.Info(shown ? "intro over: banner shown again" : "intro playing: banner hidden");
+        if (AdManager.Instance.banner is not { } banner) return;
+        if (shown) banner.Show();
+        else banner.Hide();
     }
 
     private static readonly Color Clear = new(1, 1, 1, 0);
