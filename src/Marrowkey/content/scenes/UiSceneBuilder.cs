@@ -31,7 +31,7 @@ public static partial class UiSceneBuilder
 
         var buttons = new GameObject("MainButtons", root);
         buttons.transform.anchorMin = buttons.transform.anchorMax = new Vector2(0.5f, 0f);
-        buttons.transform.anchoredPosition = new Vector2(0, 170);
+        buttons.transform.anchoredPosition = new Vector2(0, 250); // clear of the bottom banner
         buttons.transform.sizeDelta = new Vector2(400, 220);
         ui.mainBtnGroupRect = buttons.transform;
         SceneKit.Button(sprites, buttons.transform, "StartButton", texts["start"], new Vector2(0, 20), ui.ClickStartGame);
