@@ -4,7 +4,7 @@ public sealed partial class UIManager
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled) BackKey();
+        if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled && !SocialManager.Instance.GameServices.ScreenOpen) BackKey();
     }
 
     /// <summary>The device's back key (Escape on a desktop): closes the top window, else asks to quit or to leave the room.</summary>

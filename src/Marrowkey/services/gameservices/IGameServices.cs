@@ -21,6 +21,9 @@ public interface IGameServices
 
     void ShowLeaderboard(string leaderboard);
 
+    /// <summary>One of the client's own screens covers the game: the game leaves the back key to it.</summary>
+    bool ScreenOpen { get; }
+
     /// <summary>Delivers finished work (the sign-in) to its listeners; called once a frame on the main thread.</summary>
     void Update();
 }

@@ -6,4 +6,7 @@ public interface IGameServicesScreens
     void ShowAchievements(LocalGameServices services);
 
     void ShowLeaderboard(LocalGameServices services, string leaderboard);
+
+    /// <summary>A screen covers the game, or closed on the back key in this frame (that press was the screen's).</summary>
+    bool IsOpen { get; }
 }

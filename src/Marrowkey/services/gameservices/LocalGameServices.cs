@@ -41,6 +41,8 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>The scene's screens, registered while they exist.</summary>
     public IGameServicesScreens? Screens { get; set; }
 
+    public bool ScreenOpen => Screens is { IsOpen: true };
+
     public event Action? SignInSucceeded;
 
     /// <summary>Raised after anything changed (an unlock, a score), for screens that are open.</summary>

@@ -41,6 +41,10 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
     public bool AchievementsOpen => achievementsWindow != null && achievementsWindow.gameObject.activeSelf;
     public bool LeaderboardOpen => leaderboardWindow != null && leaderboardWindow.gameObject.activeSelf;
 
+    private int _closedByBackFrame = -1;
+
+    public bool IsOpen => AchievementsOpen || LeaderboardOpen || _closedByBackFrame == Time.frameCount;
+
     protected override void OnEnable()
     {
         if (GameServicesClient.For(Runtime.Current) is LocalGameServices local)
@@ -74,7 +78,11 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
 
     protected override void Update()
     {
-        if ((AchievementsOpen || LeaderboardOpen) && Input.GetKeyDown(KeyCode.Escape)) Close();
+        if ((AchievementsOpen || LeaderboardOpen) && Input.GetKeyDown(KeyCode.Escape))
+        {
+            Close();
+            _closedByBackFrame = Time.frameCount;
+        }
     }
 
     public void ShowAchievements(LocalGameServices services)
