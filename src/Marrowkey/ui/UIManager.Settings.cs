@@ -108,4 +108,25 @@ public sealed partial class UIManager
         if (Guard()) return;
         ActivateWindow(reviewGroup);
     }
+
+    /// <summary>The main screen's achievements button.</summary>
+    public void ShowAchievement()
+    {
+        if (Guard()) return;
+        SocialManager.Instance.ShowAchievement();
+    }
+
+    /// <summary>The main screen's ranking button: the death-count leaderboard.</summary>
+    public void ShowRanking()
+    {
+        if (Guard()) return;
+        SocialManager.Instance.ShowLeaderBoard();
+    }
+
+    /// <summary>The main screen's invite button: the store link goes to the share sheet.</summary>
+    public void ShowInvite()
+    {
+        if (Guard()) return;
+        SocialManager.Instance.InviteOption();
+    }
 }

@@ -5,6 +5,7 @@ using Marrowkey.Services;
 using Marrowkey.Services.Analytics;
 using Marrowkey.Services.GameServices;
 using Marrowkey.Ui;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Services;
@@ -240,6 +241,28 @@ public sealed class AnalyticsTests : IDisposable
         TapAndSettle("UICanvas/TopBar/Keys");
         Assert.True(ui.shopRect.gameObject.activeSelf);
         Assert.Equal(["Shop_open Type_=Main", "Shop_open Type_=Top_UI_bar"], Logged.Named("Shop_open"));
+    }
+
+    [Fact]
+    public void TheMainScreensGameServicesButtonsOpenTheScreensAndShareTheInvitation()
+    {
+        _host.Step(30); // signed in
+        var screens = _host.Scene.Find("GameServicesCanvas").GetComponent<Marrowkey.Ui.GameServices.GameServicesScreens>()!;
+        TapAndSettle("UICanvas/Title/AchievementButton");
+        Assert.True(screens.AchievementsOpen);
+        _host.Input.Back();
+        _host.Step(2);
+        Assert.False(screens.AchievementsOpen);
+        Assert.Empty(UIManager.Instance.layer1);
+        Assert.Empty(UIManager.Instance.layer3);
+        TapAndSettle("UICanvas/Title/RankingButton");
+        Assert.True(screens.LeaderboardOpen);
+        _host.Input.Back();
+        _host.Step(2);
+        TapAndSettle("UICanvas/Title/InviteButton");
+        Assert.Single(_host.Fakes.ShareSheet.Texts);
+        Assert.True(_host.Unlocked(26));
+        _host.AssertNoExceptions();
     }
 
     [Fact]
