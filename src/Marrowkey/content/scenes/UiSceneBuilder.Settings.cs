@@ -76,7 +76,7 @@ public static partial class UiSceneBuilder
         Button intro = SceneKit.IconButton(app.Sprites, title, "IntroButton", "intro/icon_replay", new Vector2(-292, 86), ui.ShowIntro, scale: 0.9f);
         ui.introBtnObj = intro.gameObject;
         SceneKit.IconButton(app.Sprites, title, "SettingButton", "ui/settings/icon_gear", new Vector2(292, 86), ui.ClickSetting, scale: 0.9f);
-        SceneKit.IconButton(app.Sprites, title, "AchievementButton", "gameservices/icon_trophy", new Vector2(-292, -14), ui.ShowAchievement, scale: 0.8f);
+        SceneKit.IconButton(app.Sprites, title, "AchievementButton", "gameservices/icon_trophy_dark", new Vector2(-292, -14), ui.ShowAchievement, scale: 0.8f);
         SceneKit.IconButton(app.Sprites, title, "InviteButton", "gameservices/icon_invite", new Vector2(-292, -114), ui.ShowInvite, scale: 0.8f);
         SceneKit.IconButton(app.Sprites, title, "RankingButton", "gameservices/icon_skull", new Vector2(292, -14), ui.ShowRanking, scale: 0.8f);
     }
