@@ -20,9 +20,19 @@ public sealed class KeysAllocationTests : IDisposable
         if (shopOpen) _game.Tap("UICanvas/TopBar/Keys");
         _game.Host.Step(120);
 
-        long before = _game.Host.FrameAllocatedBytes;
-        _game.Host.Step(600);
-        long allocated = _game.Host.FrameAllocatedBytes - before;
+        // A collection set off by a test on another thread can retire this thread's allocation buffer
+        // mid-window and count its unused rest as allocated: such a window is measured again.
+        long allocated;
+        int attempts = 0;
+        do
+        {
+            int collections = GC.CollectionCount(0);
+            long before = _game.Host.FrameAllocatedBytes;
+            _game.Host.Step(600);
+            allocated = _game.Host.FrameAllocatedBytes - before;
+            if (GC.CollectionCount(0) == collections) break;
+        }
+        while (++attempts < 3);
 
         // Ten seconds: at most the ten countdown texts of the waiting door.
         Assert.InRange(allocated, 0, stageIndex == 10 ? 10 * 160 : 0);

@@ -227,9 +227,20 @@ public sealed class HouseAdTests : IDisposable
         _host.StepSeconds(1.1f);
         network.RewardedVideo.Show();
         _host.Step(30);
-        long before = _host.FrameAllocatedBytes;
-        _host.Step(120); // two seconds: two new countdown texts
-        Assert.True(_host.FrameAllocatedBytes - before < 2048, $"{_host.FrameAllocatedBytes - before} bytes in 120 frames");
+        // A collection set off on another thread can count this thread's unused allocation buffer as
+        // allocated: a window with a collection in it is measured again.
+        long allocated;
+        int attempts = 0;
+        do
+        {
+            int collections = GC.CollectionCount(0);
+            long before = _host.FrameAllocatedBytes;
+            _host.Step(120); // two seconds: two new countdown texts
+            allocated = _host.FrameAllocatedBytes - before;
+            if (GC.CollectionCount(0) == collections) break;
+        }
+        while (++attempts < 3);
+        Assert.True(allocated < 2048, $"{allocated} bytes in 120 frames");
     }
 
     [Fact]
