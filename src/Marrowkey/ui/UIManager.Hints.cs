@@ -129,12 +129,16 @@ public sealed partial class UIManager
                 pictures[i] = template.hintSprites[i];
                 continue;
             }
-            string name = string.Format(CultureInfo.InvariantCulture, "rooms/room{0:00}/hint_{1}", s + 1, i + 1);
+            string name = HintPictureName(s, i);
             if (library.Has(name)) pictures[i] = library.Get(name);
         }
         _hintPictures[s] = pictures;
         return pictures;
     }
+
+    /// <summary>The drawing of hint <paramref name="hint"/> (from 0) of the room at a stage index: "rooms/room07/hint_2".</summary>
+    public static string HintPictureName(int stageIndex, int hint) =>
+        string.Format(CultureInfo.InvariantCulture, "rooms/room{0:00}/hint_{1}", stageIndex + 1, hint + 1);
 
     /// <summary>The hint button of the top bar opens the hint window (greyed on special doors).</summary>
     public void ClickHint()

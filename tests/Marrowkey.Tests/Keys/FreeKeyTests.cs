@@ -145,6 +145,17 @@ public sealed class FreeKeyTests : IDisposable
     }
 
     [Fact]
+    public void UnlimitedHeartsBoughtWithTheShopClosedOpenNoMessage()
+    {
+        Ui.Purchase(PurchaseKey.Premium);
+        Assert.True(_game.Data.premiumLife);
+        Assert.True((bool)_game.Data.DATA["Premium"]!);
+        Assert.Empty(Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Requests);
+        Assert.True(Ui.premiumCoverImage!.activeSelf);
+        Assert.True(_game.Logged("analytics purchase: Premium"));
+    }
+
+    [Fact]
     public void UnlimitedHeartsCoverTheirProductAndChimeWhenTheMessageCloses()
     {
         _game.Tap("UICanvas/MainButtons/ShopButton");

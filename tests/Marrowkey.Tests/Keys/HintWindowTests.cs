@@ -144,17 +144,27 @@ public sealed class HintWindowTests : IDisposable
         Assert.Same(Ui.paperSprites[0], Ui.papers[5].sprite);
     }
 
-    [Fact]
-    public void TheHighlightPlaysEveryTenSecondsOfPlayOnly()
+    [Theory]
+    [InlineData(0, 0, "rooms/room01/hint_1")]
+    [InlineData(8, 2, "rooms/room09/hint_3")]
+    [InlineData(26, 0, "rooms/room27/hint_1")]
+    public void HintPicturesGoByTheRoomsNumberAndTheHintsNumber(int stageIndex, int hint, string name) =>
+        Assert.Equal(name, UIManager.HintPictureName(stageIndex, hint));
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(10, 0)] // the waiting door greys the hint button
+    public void TheHighlightPlaysEveryTenSecondsOfPlayOnly(int stageIndex, int shows)
     {
-        _game.Enter(0);
+        _game.Enter(stageIndex);
         GameObjectWatch watch = new(Ui.hintTwinkle!.gameObject);
         for (int i = 0; i < 60 * 11; i++)
         {
             _game.Host.Step();
             watch.Sample();
         }
-        Assert.Equal(1, watch.Shows);
+        Assert.Equal(shows, watch.Shows);
+        if (stageIndex == 10) return;
 
         // A window freezes the game: no highlight however long it stays open.
         _game.Tap("UICanvas/TopBar/HintButton");
