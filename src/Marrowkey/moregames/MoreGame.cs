@@ -266,6 +266,11 @@ public sealed class MoreGame : Behaviour
                 TryDelete(cachePath);
             }
             string remote = address.Contains(".png", StringComparison.Ordinal) ? address : address + ".png";
+            if (!MayFetchIcon(remote))
+            {
+                Log.Warn($"more games: icon {remote} refused: a list from the network names only web icons");
+                continue;
+            }
             Task<FetchResult> download = fetch.Get(remote, _cancel?.Token ?? CancellationToken.None);
             while (!download.IsCompleted) yield return null;
             FetchResult got = download.Result;
@@ -294,6 +299,14 @@ public sealed class MoreGame : Behaviour
     }
 
     private static Sprite Picture(string fileName, byte[] png, int w, int h) => new("moregames/icon/" + fileName, w, h) { Png = png };
+
+    /// <summary>A list from the network may not make the game read files of this machine; the bundled (file) list may.</summary>
+    public bool MayFetchIcon(string address)
+    {
+        bool listIsFile = listJson.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri)) return false;
+        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (listIsFile && uri.IsFile);
+    }
 
     /// <summary>Icon addresses may be relative to the list's own address (the bundled list's are).</summary>
     private string ResolveIconAddress(string icon)

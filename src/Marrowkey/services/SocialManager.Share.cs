@@ -64,7 +64,7 @@ public sealed partial class SocialManager
     public void ShowShareNotice(string? notice)
     {
         if (string.IsNullOrEmpty(notice)) return;
-        Log.Info($"share: {notice}");
-        shareNotice?.Show(notice);
+        if (shareNotice != null) shareNotice.Show(notice);
+        else Log.Info($"share: {notice}");
     }
 }

@@ -322,6 +322,14 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:1/moregame/moregame_list.asp", "https://cdn.example/a.png", true)]
+    [InlineData("http://127.0.0.1:1/moregame/moregame_list.asp", "file:///home/player/.ssh/id.png", false)]
+    [InlineData("file:///opt/game/assets/moregames/moregame_list.json", "file:///opt/game/assets/moregames/icons/a.png", true)]
+    [InlineData("file:///opt/game/assets/moregames/moregame_list.json", "ftp://x/a.png", false)]
+    public void A_list_from_the_network_names_only_web_icons(string list, string icon, bool allowed) =>
+        Assert.Equal(allowed, new MoreGame { listJson = list }.MayFetchIcon(icon));
+
+    [Theory]
     [InlineData("https://store.example/apps?id=x", true)]
     [InlineData("http://store.example/", true)]
     [InlineData("market://details?id=com.a", true)]
