@@ -211,6 +211,17 @@ public sealed class Room01Tests : IDisposable
     }
 
     [Fact]
+    public void With_sound_effects_off_the_blades_whirr_muted()
+    {
+        using RoomPlay quiet = RoomPlay.Start();
+        quiet.Data.ChangeEFT(); // the settings switch
+        Assert.False(quiet.Data.GetEFT());
+        quiet.EnterFromMain(1);
+        Assert.NotEmpty(quiet.Room.aud);
+        Assert.All(quiet.Room.aud, s => Assert.True(s.mute));
+    }
+
+    [Fact]
     public void The_help_is_written_in_every_language_and_drawn()
     {
         RoomPlay.AssertHelpComplete(1);
