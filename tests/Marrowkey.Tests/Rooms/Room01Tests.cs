@@ -211,6 +211,20 @@ public sealed class Room01Tests : IDisposable
     }
 
     [Fact]
+    public void Turning_the_handle_among_the_spinning_blades_allocates_nothing_per_frame()
+    {
+        _play.Host.RecordOneShots = false; // the test host's own log of sounds grows
+        Finger f = TurnTo(25);
+        Vector2 step = new(0, 2.5f); // two degrees a frame: the handle swings between 9 and 41 degrees
+        for (int i = 0; i < 32; i++) f.MoveBy(i % 16 < 8 ? step : -step, 1); // warm up
+        long before = _play.Host.FrameAllocatedBytes;
+        for (int i = 0; i < 240; i++) f.MoveBy(i % 16 < 8 ? step : -step, 1);
+        Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+        Assert.Equal(RoomOutcome.Playing, _play.Outcome);
+        f.Up();
+    }
+
+    [Fact]
     public void With_sound_effects_off_the_blades_whirr_muted()
     {
         using RoomPlay quiet = RoomPlay.Start();
