@@ -164,6 +164,16 @@ public sealed class Room01Tests : IDisposable
     }
 
     [Fact]
+    public void Two_blades_touched_in_the_same_frame_kill_once()
+    {
+        int mark = _play.SoundMark();
+        _play.DownTogether(RoomPlay.At(Blade(0)), RoomPlay.At(Blade(3)));
+        _play.ExpectDied();
+        Assert.Equal(1, _play.SoundsSince(mark).Count(static s => s == "a503"));
+        Assert.Equal(1, _play.SoundsSince(mark).Count(static s => s == "bloodSound"));
+    }
+
+    [Fact]
     public void A_blade_touched_while_the_handle_turns_kills_and_no_clear_follows()
     {
         Finger turning = TurnTo(30);
