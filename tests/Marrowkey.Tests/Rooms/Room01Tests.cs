@@ -164,6 +164,16 @@ public sealed class Room01Tests : IDisposable
     }
 
     [Fact]
+    public void Two_blades_touched_in_the_same_frame_kill_once()
+    {
+        int mark = _play.SoundMark();
+        _play.DownTogether(RoomPlay.At(Blade(0)), RoomPlay.At(Blade(3)));
+        _play.ExpectDied();
+        Assert.Equal(1, _play.SoundsSince(mark).Count(static s => s == "a503"));
+        Assert.Equal(1, _play.SoundsSince(mark).Count(static s => s == "bloodSound"));
+    }
+
+    [Fact]
     public void A_blade_touched_while_the_handle_turns_kills_and_no_clear_follows()
     {
         Finger turning = TurnTo(30);
@@ -208,6 +218,31 @@ public sealed class Room01Tests : IDisposable
 
         RoomScripts.Solve(_play);
         Assert.Equal(2, _play.Number);
+    }
+
+    [Fact]
+    public void Turning_the_handle_among_the_spinning_blades_allocates_nothing_per_frame()
+    {
+        _play.Host.RecordOneShots = false; // the test host's own log of sounds grows
+        Finger f = TurnTo(25);
+        Vector2 step = new(0, 2.5f); // two degrees a frame: the handle swings between 9 and 41 degrees
+        for (int i = 0; i < 32; i++) f.MoveBy(i % 16 < 8 ? step : -step, 1); // warm up
+        long before = _play.Host.FrameAllocatedBytes;
+        for (int i = 0; i < 240; i++) f.MoveBy(i % 16 < 8 ? step : -step, 1);
+        Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+        Assert.Equal(RoomOutcome.Playing, _play.Outcome);
+        f.Up();
+    }
+
+    [Fact]
+    public void With_sound_effects_off_the_blades_whirr_muted()
+    {
+        using RoomPlay quiet = RoomPlay.Start();
+        quiet.Data.ChangeEFT(); // the settings switch
+        Assert.False(quiet.Data.GetEFT());
+        quiet.EnterFromMain(1);
+        Assert.NotEmpty(quiet.Room.aud);
+        Assert.All(quiet.Room.aud, s => Assert.True(s.mute));
     }
 
     [Fact]

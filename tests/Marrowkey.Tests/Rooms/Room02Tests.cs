@@ -164,6 +164,34 @@ public sealed class Room02Tests : IDisposable
     }
 
     [Fact]
+    public void Holding_while_the_lamps_light_allocates_nothing_per_frame()
+    {
+        _play.Host.RecordOneShots = false; // the test host's own log of sounds grows
+        _play.Hold(Button, 0.5f); // warm up: a press, a release, a red lamp
+        Finger f = _play.Down(Button);
+        long before = _play.Host.FrameAllocatedBytes;
+        f.Stay(2.5f);
+        Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+        Assert.Equal("GG-", Lamps());
+        f.Up();
+    }
+
+    [Fact]
+    public void A_skip_while_the_button_is_held_stops_the_count_and_slides_the_bolt()
+    {
+        Finger f = _play.Down(Button);
+        f.Stay(1.5f);
+        Assert.Equal("G--", Lamps());
+        Vector2 bolt = RoomPlay.At(Bolt);
+        _play.Gm.ClearDoor(Marrowkey.Core.Flag.Pass); // what the hint window's skip does
+        f.Stay(0.6f); // past the second lamp's time, before the next door replaces this one
+        Assert.Equal("G--", Lamps()); // a skipped room counts no more
+        Assert.Equal(30 * _play.PixelsPerUnit, RoomPlay.At(Bolt).X - bolt.X, 1);
+        _play.ExpectCleared();
+        Assert.Equal(3, _play.Number);
+    }
+
+    [Fact]
     public void The_help_is_written_in_every_language_and_drawn()
     {
         RoomPlay.AssertHelpComplete(2);

@@ -217,5 +217,18 @@ public sealed class Room03Tests : IDisposable
     }
 
     [Fact]
+    public void Turning_a_strip_allocates_nothing_per_frame()
+    {
+        _play.Host.RecordOneShots = false; // the test host's own log of sounds grows
+        Finger f = _play.Down(Strip(2));
+        Vector2 step = new(-PixelsPerSymbol / 8, 0);
+        for (int i = 0; i < 40; i++) f.MoveBy(i % 20 < 10 ? step : -step, 1); // warm up, ticks included
+        long before = _play.Host.FrameAllocatedBytes;
+        for (int i = 0; i < 200; i++) f.MoveBy(i % 40 < 20 ? step : -step, 1);
+        Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+        f.Up();
+    }
+
+    [Fact]
     public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(3);
 }

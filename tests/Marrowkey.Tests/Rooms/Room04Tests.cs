@@ -193,5 +193,14 @@ public sealed class Room04Tests : IDisposable
     }
 
     [Fact]
+    public void The_blinking_cursor_allocates_nothing_per_frame()
+    {
+        _play.Wait(1.2f);
+        long before = _play.Host.FrameAllocatedBytes;
+        _play.Frames(180);
+        Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+    }
+
+    [Fact]
     public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(4);
 }

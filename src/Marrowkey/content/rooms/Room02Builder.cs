@@ -39,18 +39,18 @@ public static class Room02Builder
 
         Image blast = RoomKit.Picture(app, room, "Explosion", Art + "explosion", Vector2.Zero); // 6
         Animator animator = blast.gameObject.AddComponent<Animator>();
-        animator.clips.Add(new AnimationClip("blast", 0.9f) { sampler = Blast });
+        animator.clips.Add(new AnimationClip("blast", 1.1f) { sampler = Blast });
         blast.gameObject.SetActive(false);
         return stage.gameObject;
     }
 
-    /// <summary>The fireball swells fast, then hangs and fades.</summary>
+    /// <summary>The fireball swells fast past the door's edges, hangs, then fades into smoke.</summary>
     private static void Blast(GameObject go, float t)
     {
-        float grow = 1f - (1f - Mathf.Min(1f, t / 0.35f)) * (1f - Mathf.Min(1f, t / 0.35f));
-        float s = 0.35f + 0.9f * grow;
+        float k = 1f - Mathf.Min(1f, t / 0.3f);
+        float s = 0.3f + 1.15f * (1f - k * k);
         go.transform.localScale = new Vector3(s, s, 1);
         Image? image = go.GetComponent<Image>();
-        if (image != null) image.color = new Color(1, 1, 1, t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f);
+        if (image != null) image.color = new Color(1, 1, 1, t < 0.65f ? 1f : 1f - (t - 0.65f) / 0.35f);
     }
 }

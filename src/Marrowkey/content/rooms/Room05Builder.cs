@@ -4,7 +4,7 @@ namespace Marrowkey.Content.Rooms;
 
 /// <summary>
 /// Room 5: two levers standing mirror-like either side of the door's centre line, the blades above
-/// and below them, the red push button between them, and the enamel sign: two hands, both down.
+/// and below them, the red push button on the wall beside them, and the enamel sign: two hands, both down.
 /// The levers mirror each other exactly, so a mouse with the mirrored second finger (Shift) can hold
 /// both.
 /// </summary>
@@ -14,6 +14,8 @@ public static class Room05Builder
 
     public const float LeverX = 170;
     public const float PivotY = -60;
+    /// <summary>The push button sits on the wall right of the frame, clear of the blades.</summary>
+    public static readonly Vector2 ButtonAt = new(318, PivotY);
     /// <summary>Where the lever's pivot boss sits in its picture, from the bottom.</summary>
     public static readonly Vector2 LeverPivot = new(0.5f, 26f / 200f);
 
@@ -29,7 +31,7 @@ public static class Room05Builder
         Image bottom = RoomKit.Picture(app, room, "BottomBlade", Art + "blade", new Vector2(0, -315)); // 3
         bottom.transform.localScale = new Vector3(1, -1, 1);
 
-        Image push = RoomKit.Picture(app, room, "Button", Art + "push", new Vector2(0, PivotY), touches: true); // 4
+        Image push = RoomKit.Picture(app, room, "Button", Art + "push", ButtonAt, touches: true); // 4
         PushButton button = push.gameObject.AddComponent<PushButton>();
         button.stage = stage;
         button.cap = push.transform;

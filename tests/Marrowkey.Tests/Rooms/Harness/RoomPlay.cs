@@ -268,6 +268,18 @@ public sealed class RoomPlay : IDisposable
 
     internal void Release(Finger f) => _fingers.Remove(f);
 
+    // ---- the device ----
+
+    /// <summary>Tilts the phone sideways: acceleration along the screen's horizontal axis, in g (it stays so).</summary>
+    public void Tilt(float sideways)
+    {
+        float x = Math.Clamp(sideways, -1f, 1f);
+        Host.Runtime.Input.acceleration = new Vector3(x, 0f, -MathF.Sqrt(1f - x * x));
+    }
+
+    /// <summary>Sets the phone's clock (the device date-time rooms may read); real time keeps running from there.</summary>
+    public void SetClock(DateTime utc) => Host.SetDeviceDate(utc);
+
     // ---- time ----
 
     /// <summary>Lets real (and, while nothing stops it, game) time pass, frame by frame.</summary>
