@@ -158,6 +158,31 @@ public sealed class MessagesTests : IDisposable
         _s.Host.AssertNoExceptions();
     }
 
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)] // unlimited lives: the reset is free
+    public void Yes_on_the_reset_question_restarts_the_room(bool premium, int livesAfter)
+    {
+        _s.Play();
+        _s.Data.premiumLife = premium;
+        Door room = _s.Gm.currentDoor!;
+        _s.Tap("UICanvas/TopBar/ResetButton");
+        Assert.Equal(premium ? SystemType.Premium_Reset : SystemType.Reset, _s.Ui.systemType);
+
+        Assert.Equal(0f, Time.timeScale);
+
+        _s.Tap("UICanvas/Message/YesButton");
+
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.Empty(_s.Ui.layer1);
+        Assert.Equal(livesAfter, _s.Gm.Life);
+        Assert.NotNull(_s.Gm.currentDoor);
+        Assert.False(_s.Gm.gameOver);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Same(room, _s.Gm.currentDoor); // the same room, set back to its start
+        _s.Host.AssertNoExceptions();
+    }
+
     [Fact]
     public void No_closes_the_question_and_lets_the_room_sound_again()
     {
