@@ -15,7 +15,7 @@ public sealed class IntroShot
     private static readonly Color RedLight = new(1f, 0.38f, 0.32f, 1f);
 
     private readonly RectTransform _dolly;
-    private readonly Image _glow, _bulb, _light, _spill, _door, _drip, _fade;
+    private readonly Image _glow, _bulb, _light, _spill, _gap, _feet, _door, _drip, _fade;
     private readonly Vector2 _doorAt = new(-110, 20);
 
     public IntroShot(SpriteLibrary sprites, RectTransform dolly)
@@ -30,6 +30,9 @@ public sealed class IntroShot
         _door.transform.pivot = new Vector2(0, 0.5f);
         _door.transform.anchoredPosition = _doorAt;
         _drip = SceneKit.Image(_door.transform, "Drip", sprites.Get("intro/drip"), new Vector2(-10, 0));
+        // Light under the closed door, and someone's feet passing through it.
+        _gap = SceneKit.Image(dolly, "UnderDoor", sprites.Get("intro/door_gap"), new Vector2(0, -190));
+        _feet = SceneKit.Image(_gap.transform, "Feet", sprites.Get("intro/feet"), new Vector2(0, 8));
         _glow = SceneKit.Image(dolly, "Glow", sprites.Get("intro/glow"), new Vector2(0, 330));
         _bulb = SceneKit.Image(dolly, "Bulb", sprites.Get("intro/bulb"), new Vector2(0, 500));
         var fade = new GameObject("Fade", dolly);
@@ -48,6 +51,7 @@ public sealed class IntroShot
         Bulb(lit, Color.white);
         Door(1f, 0f, Color.white);
         _drip.gameObject.SetActive(false);
+        UnderDoor(0f, 0f);
     }
 
     /// <summary>Part two: a drop of blood runs down the door, then the handle rattles from inside.</summary>
@@ -62,6 +66,8 @@ public sealed class IntroShot
         float run = Smooth(Mathf.Clamp01((t - 0.2f) / 1.0f));
         _drip.transform.anchoredPosition = new Vector2(-10, Mathf.Lerp(150, -170, run));
         _drip.color = new Color(1, 1, 1, t < 1.2f ? 1f : Mathf.Clamp01(1f - (t - 1.2f) * 4f));
+        // The light comes on behind the door; a pair of feet stops right behind it before the handle moves.
+        UnderDoor(Mathf.Clamp01((t - 0.5f) / 0.4f), Smooth(Mathf.Clamp01((t - 0.8f) / 0.6f)));
     }
 
     /// <summary>Part three: the door swings open on red light, the bulb turns red, the title arrives.</summary>
@@ -72,7 +78,17 @@ public sealed class IntroShot
         Door(Mathf.Lerp(1f, 0.12f, open), 0f, Color.Lerp(Color.white, new Color(0.35f, 0.3f, 0.3f, 1f), open));
         Bulb(1f, Color.Lerp(Color.white, RedLight, open));
         _drip.gameObject.SetActive(false);
+        UnderDoor(1f - open, 1f);
         Fade(0.55f * Mathf.Clamp01((t - TitleAt) / 1.0f));
+    }
+
+    /// <summary>The strip of light under the door and how far the feet have walked into it (0 off to the left, 1 centred).</summary>
+    private void UnderDoor(float light, float walked)
+    {
+        _gap.color = new Color(1, 1, 1, light);
+        _feet.gameObject.SetActive(light > 0f && walked > 0f);
+        _feet.transform.anchoredPosition = new Vector2(Mathf.Lerp(-150, 10, walked), 8);
+        _feet.color = new Color(1, 1, 1, light);
     }
 
     private void Dolly(float s) => _dolly.localScale = new Vector3(s, s, 1);
