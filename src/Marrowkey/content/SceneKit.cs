@@ -72,7 +72,8 @@ public static class SceneKit
         Ui.PressFeedback feedback = image.gameObject.AddComponent<Ui.PressFeedback>();
         feedback.normalSprite = plate;
         feedback.pressedSprite = sprites.Get(art + "_pressed");
-        Text text = Text(image.transform, "Label", label, new Vector2(0, 3 * scale), plate.Size * scale - new Vector2(48, 22), TypeScale.Button * scale,
+        // Small plates keep a label that reads at half scale; bestFit shrinks the long ones.
+        Text text = Text(image.transform, "Label", label, new Vector2(0, 3 * scale), plate.Size * scale - new Vector2(48, 22), TypeScale.Button * MathF.Max(scale, 0.85f),
             style == ButtonStyle.Blood ? Palette.InkOnBlood : Palette.InkOnBrass);
         text.weight = FontWeight.Bold;
         text.bestFit = true;

@@ -1,3 +1,4 @@
+using Marrowkey.Content.Audio;
 using Marrowkey.Core;
 using Marrowkey.Engine.Storage;
 using Marrowkey.Headless;
@@ -138,4 +139,21 @@ public sealed class IntroTests : IDisposable
     [InlineData(Language.Ru, 1)]
     public void The_title_variant_follows_the_language(Language language, int index) =>
         Assert.Equal(index, IntroCtrl.TitleIndex(language));
+
+    [Theory]
+    [InlineData("intro_flicker", 0.3, 0.6)]
+    [InlineData("intro_drip", 0.5, 1.2)]
+    [InlineData("intro_sting", 2.0, 3.5)]
+    public void Each_intro_sound_renders_audibly_and_clashes_with_no_other_sound(string name, double minSeconds, double maxSeconds)
+    {
+        var clip = SoundSynth.Render(Assert.Single(SoundBank.IntroEffects(), r => r.Name == name));
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        Assert.InRange(clip.Samples.Max(Math.Abs), 0.3f, 1f);
+        Assert.True(Math.Sqrt(clip.Samples.Average(x => (double)x * x)) > 0.02, $"{name} is too quiet");
+        Assert.Equal(0f, clip.Samples[^1]);
+
+        var others = SoundBank.Effects().Concat(UiSounds.Effects()).Select(r => r.Name)
+            .Concat(SoundBank.Music().Select(m => m.Name)).Concat(UiSounds.Music().Select(m => m.Name));
+        Assert.DoesNotContain(name, others);
+    }
 }

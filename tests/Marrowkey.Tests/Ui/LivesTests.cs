@@ -46,6 +46,39 @@ public sealed class LivesTests : IDisposable
         Assert.Equal(Vector2.Zero, Ui.topBarRect!.anchoredPosition);
     }
 
+    public enum Charge { Start, Retry, Reset, PassAdDoor }
+
+    [Theory]
+    [InlineData(Charge.Start, 4)]
+    [InlineData(Charge.Retry, 3)]
+    [InlineData(Charge.Reset, 3)]
+    [InlineData(Charge.PassAdDoor, 3)]
+    public void TheTopBarShowsTheLivesLeftAfterEveryCharge(Charge charge, int left)
+    {
+        _s.Play();
+        switch (charge)
+        {
+            case Charge.Retry:
+                _s.Gm.DieDoor(Flag.GameDie_D);
+                _s.Settle();
+                _s.Host.StepSeconds(1.5f);
+                _s.Tap("UICanvas/GameOver/Restart/RetryButton");
+                break;
+            case Charge.Reset:
+                Ui.OpenSystemMessage(SystemType.Reset);
+                _s.Settle();
+                _s.Gm.ResetDoor();
+                break;
+            case Charge.PassAdDoor:
+                _s.Gm.StageIndex = 10;
+                _s.Gm.PassAdDoor();
+                break;
+        }
+        _s.Settle();
+        Assert.Equal(left, _s.Gm.Life);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneProbe.TextOf(Ui.lifeText!.gameObject));
+    }
+
     /// <summary>Starts from the main screen with no life left: the lack layout opens at once.</summary>
     private void StartWithoutALife()
     {

@@ -1,4 +1,5 @@
 using Marrowkey.Core;
+using Marrowkey.Engine;
 using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Timing;
 using Marrowkey.Engine.Ui;
@@ -136,6 +137,14 @@ public sealed class MessagesTests : IDisposable
     [InlineData(true, 0, false)]  // unlimited lives: no countdown
     public void Yes_on_the_return_question_goes_back_to_the_main_screen(bool premium, int lives, bool countdown)
     {
+        // The analytics event, seen as the log line this game's thread writes.
+        int thread = Environment.CurrentManagedThreadId;
+        var logged = new List<string>();
+        void Note(string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread && line.Contains("outcome=Return", StringComparison.Ordinal)) logged.Add(line);
+        }
+        Log.Line += Note;
         _s.Play();
         _s.Data.premiumLife = premium;
         _s.Gm.life = lives - 1;
@@ -155,6 +164,33 @@ public sealed class MessagesTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(countdown, _s.Ui.LifeTimerCoroutine != null);
         Assert.Equal("mainClip", _s.Gm.bgmAudio!.clip!.Name);
+        Log.Line -= Note;
+        Assert.Equal(premium ? 0 : 1, logged.Count);
+        _s.Host.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)] // unlimited lives: the reset is free
+    public void Yes_on_the_reset_question_restarts_the_room(bool premium, int livesAfter)
+    {
+        _s.Play();
+        _s.Data.premiumLife = premium;
+        Door room = _s.Gm.currentDoor!;
+        _s.Tap("UICanvas/TopBar/ResetButton");
+        Assert.Equal(premium ? SystemType.Premium_Reset : SystemType.Reset, _s.Ui.systemType);
+
+        Assert.Equal(0f, Time.timeScale);
+
+        _s.Tap("UICanvas/Message/YesButton");
+
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+        Assert.Empty(_s.Ui.layer1);
+        Assert.Equal(livesAfter, _s.Gm.Life);
+        Assert.NotNull(_s.Gm.currentDoor);
+        Assert.False(_s.Gm.gameOver);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Same(room, _s.Gm.currentDoor); // the same room, set back to its start
         _s.Host.AssertNoExceptions();
     }
 

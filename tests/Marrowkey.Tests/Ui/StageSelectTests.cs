@@ -91,27 +91,32 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal(new Vector2(0, intervals * interval + rows), UIManager.SelectScroll(stageIndex, interval));
     }
 
-    [Fact]
-    public void OpeningTheGridBringsTheCurrentRoomIntoViewAndItIsTheLowestItGoes()
+    [Theory]
+    [InlineData(1920, 75f)]  // 9:16: the canvas is 1280 units tall
+    [InlineData(2340, 215f)] // a taller phone: 1560 units
+    public void OpeningTheGridBringsTheCurrentRoomIntoViewAndItIsTheLowestItGoes(int screenHeight, float interval)
     {
-        Assert.Equal(75f, Ui.selectStartInterval, 3); // a 9:16 screen is 1280 units tall
-        GameObject view = _s.Find("UICanvas/StageSelect/Viewport");
-        _s.Data.challengeStage = 26;
-        for (int s = 0; s < 27; s++)
+        using var s = new UiSession(new HeadlessOptions { ScreenHeight = screenHeight });
+        UIManager ui = s.Ui;
+        Assert.Equal(interval, ui.selectStartInterval, 3);
+        GameObject view = s.Find("UICanvas/StageSelect/Viewport");
+        StageScroll scroll = view.GetComponent<StageScroll>()!;
+        s.Data.challengeStage = 26;
+        for (int room = 0; room < 27; room++)
         {
-            _s.Gm.StageIndex = s;
-            Ui.ClickSelect();
-            _s.Settle();
-            Vector2 tile = SceneProbe.CenterOf(Ui.stages[s].gameObject);
+            s.Gm.StageIndex = room;
+            ui.ClickSelect();
+            s.Settle();
+            Vector2 tile = SceneProbe.CenterOf(ui.stages[room].gameObject);
             Vector2 centre = SceneProbe.CenterOf(view);
             float half = view.transform.rect.height * view.transform.lossyScale.Y / 2;
             Assert.InRange(tile.Y, centre.Y - half + 60, centre.Y + half - 60);
-            Assert.InRange(Ui.content!.anchoredPosition.Y, view.GetComponent<StageScroll>()!.MinY - 0.01f, 0f);
-            Ui.CloseStageGroup();
-            _s.Settle();
+            Assert.InRange(ui.content!.anchoredPosition.Y, scroll.MinY - 0.01f, 0f);
+            ui.CloseStageGroup();
+            s.Settle();
         }
         // At the top the content's top meets the view's top exactly.
-        Assert.Equal(view.GetComponent<StageScroll>()!.MinY, Ui.content!.anchoredPosition.Y, 2);
+        Assert.Equal(scroll.MinY, ui.content!.anchoredPosition.Y, 2);
     }
 
     [Fact]

@@ -26,9 +26,11 @@ public sealed class UiSession : IDisposable
 
     public GameObject Find(string path) => Host.Scene.Find(path);
 
-    /// <summary>Runs frames until no outcome sequence runs and the interface takes input again (bounded).</summary>
+    /// <summary>Runs frames until window animations (an eighth of a second) are over, no outcome sequence
+    /// runs and the interface takes input again (bounded).</summary>
     public void Settle(int maxFrames = 60 * 30)
     {
+        Host.Step(10);
         for (int i = 0; i < maxFrames && (Gm.TotalLogicCoroutine != null || !Ui.uiRaycaster!.enabled); i++) Host.Step();
         Assert.Null(Gm.TotalLogicCoroutine);
     }

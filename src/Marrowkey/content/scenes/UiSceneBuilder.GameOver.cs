@@ -68,7 +68,11 @@ public static partial class UiSceneBuilder
         SceneKit.Stretch(lack.transform);
         ui.typeLackObj = lack;
         ui.lackOfLifeImage = WordsImage(app, lack.transform, "NoLives", "no_lives", TypeScale.Heading, Palette.Ink, new Vector2(0, 150), new Vector2(560, 70), ui.lackOfLifeSprites);
-        SceneKit.Text(lack.transform, "RefillIn", texts["refill_in"], new Vector2(0, 84), new Vector2(520, 48), TypeScale.Caption, Palette.InkDim);
+        Text refillIn = SceneKit.Text(lack.transform, "RefillIn", texts["refill_in"], new Vector2(0, 84), new Vector2(540, 48), TypeScale.Caption, Palette.InkDim);
+        refillIn.bestFit = true;
+        refillIn.wrap = false;
+        refillIn.minFontSize = TypeScale.Minimum;
+        ui.chargeObjs.Add(refillIn.gameObject); // once the lives are back there is nothing to wait for
         ui.lifeTimerText = SceneKit.Text(lack.transform, "LifeTimer", "05:00", new Vector2(0, 10), new Vector2(400, 110), TypeScale.Figure, Color.white);
         ui.lifeTimerText.weight = FontWeight.Bold;
         ui.lifeTimerText.shadowOffset = new Vector2(0, -4);

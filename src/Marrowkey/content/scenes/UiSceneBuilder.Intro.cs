@@ -38,11 +38,11 @@ public static partial class UiSceneBuilder
         ctrl.titleImage.SetNativeSize();
         ctrl.titleImage.color = new Color(1, 1, 1, 0);
 
-        timeline.Add(new TimelineAnimation("intro1", IntroShot.Part1) { Pose = shot.PoseDark }
+        timeline.Add(new TimelineAnimation("intro1", IntroShot.Intro1Length) { Pose = shot.PoseDark }
             .Event(0.3f, "intro_flicker").Event(0.9f, "intro_flicker").Event(1.6f, "intro_flicker"));
-        timeline.Add(new TimelineAnimation("intro2", IntroShot.Part2) { Pose = shot.PoseDoor }
+        timeline.Add(new TimelineAnimation("intro2", IntroShot.Intro2Length) { Pose = shot.PoseDoor }
             .Event(1.2f, "intro_drip").Event(1.5f, "handle_turn"));
-        timeline.Add(new TimelineAnimation("intro3", IntroShot.Part3) { Pose = shot.PoseOpen }
+        timeline.Add(new TimelineAnimation("intro3", IntroShot.Intro3Length) { Pose = shot.PoseOpen }
             .Event(0.05f, "door_creak").Event(IntroShot.TitleAt, IntroCtrl.TITLE_EVENT).Event(IntroShot.TitleAt, "intro_sting"));
 
         foreach (string clip in new[] { "intro_flicker", "intro_drip", "handle_turn", "door_creak", "intro_sting" })

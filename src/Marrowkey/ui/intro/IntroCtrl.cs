@@ -9,7 +9,7 @@ public sealed class IntroCtrl : Behaviour
 {
     public const string KEY_INTRO = "Intro";
     public const string TITLE_EVENT = "title";
-    /// <summary>The short still pose queued after the last part, so the last part ends like the others.</summary>
+    /// <summary>The short still pose queued after the last animation, so the last one ends like the others.</summary>
     public const string EMPTY_ANIMATION = "<empty>";
 
     public IntroCamera? cam;
@@ -18,7 +18,7 @@ public sealed class IntroCtrl : Behaviour
     public List<AudioClip> introClips = new();
     public Image? titleImage;
 
-    /// <summary>True from <see cref="PlayIntro"/> until the last part has ended.</summary>
+    /// <summary>True from <see cref="PlayIntro"/> until the last animation has ended.</summary>
     public bool Playing { get; private set; }
 
     public Coroutine? TitleFadeInCoroutine;
@@ -121,7 +121,7 @@ public sealed class IntroCtrl : Behaviour
         }
     }
 
-    /// <summary>The last part has ended: the game takes over.</summary>
+    /// <summary>The last animation has ended: the game takes over.</summary>
     public void IntroEnd(TrackEntry _te)
     {
         if (!string.Equals(_te.Animation.Name, "intro3", StringComparison.Ordinal)) return;
