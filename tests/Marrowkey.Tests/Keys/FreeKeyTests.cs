@@ -151,8 +151,8 @@ public sealed class FreeKeyTests : IDisposable
         Assert.True(_game.Data.premiumLife);
         Assert.True((bool)_game.Data.DATA["Premium"]!);
         Assert.Empty(Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Requests);
-        Assert.True(Ui.premiumCoverImage!.activeSelf);
-        Assert.True(_game.Logged("analytics purchase: Premium"));
+        Assert.True(Ui.premiumCoverImage!.gameObject.activeSelf);
+        Assert.Single(_game.Host.ReportedNamed("IAP_LIFE"));
     }
 
     [Fact]

@@ -18,6 +18,10 @@ public sealed class IntroWindowTests : IDisposable
 
     private string Run(string arguments)
     {
+        // The studio's more-games panel comes first on a desktop start; this test is about the intro.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "config.json"), "{\"moregames\": {\"enabled\": false}}");
         string exe = Path.Combine(AppContext.BaseDirectory, "Marrowkey.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --data-dir \"{Path.Combine(_dir, "data")}\" --window 360x640 {arguments}")
         {

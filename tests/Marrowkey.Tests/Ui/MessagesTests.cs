@@ -4,6 +4,7 @@ using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Timing;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
+using Marrowkey.Tests.Support;
 using Xunit;
 
 namespace Marrowkey.Tests.Ui;
@@ -137,14 +138,6 @@ public sealed class MessagesTests : IDisposable
     [InlineData(true, 0, false)]  // unlimited lives: no countdown
     public void Yes_on_the_return_question_goes_back_to_the_main_screen(bool premium, int lives, bool countdown)
     {
-        // The analytics event, seen as the log line this game's thread writes.
-        int thread = Environment.CurrentManagedThreadId;
-        var logged = new List<string>();
-        void Note(string line)
-        {
-            if (Environment.CurrentManagedThreadId == thread && line.Contains("outcome=Return", StringComparison.Ordinal)) logged.Add(line);
-        }
-        Log.Line += Note;
         _s.Play();
         _s.Data.premiumLife = premium;
         _s.Gm.life = lives - 1;
@@ -164,8 +157,7 @@ public sealed class MessagesTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(countdown, _s.Ui.LifeTimerCoroutine != null);
         Assert.Equal("mainClip", _s.Gm.bgmAudio!.clip!.Name);
-        Log.Line -= Note;
-        Assert.Equal(premium ? 0 : 1, logged.Count);
+        Assert.Equal(premium ? 0 : 1, _s.Host.ReportedNamed("Door_return_home").Count);
         _s.Host.AssertNoExceptions();
     }
 

@@ -90,6 +90,7 @@ public sealed class IntroCtrl : Behaviour
         }
         PlayMusic("introClip");
         AdvertBanner(false);
+        Log.Info("intro playing");
     }
 
     /// <summary>An event of the intro: its clips sound, and "title" brings the title in.</summary>
@@ -131,6 +132,7 @@ public sealed class IntroCtrl : Behaviour
         UIManager.Instance.introCanvas?.gameObject.SetActive(false);
         gameObject.SetActive(false);
         PlayMusic("mainClip");
+        Log.Info("intro seen");
         if (PlayerPrefs.GetInt(KEY_INTRO, 0) == 0)
         {
             RequestBanner();
