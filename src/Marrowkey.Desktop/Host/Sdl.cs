@@ -8,6 +8,7 @@ internal static class Sdl
 {
     private const string Lib = "SDL2";
 
+    public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const byte ButtonLeft = 1;
     /// <summary>The "mouse" id of mouse events SDL makes up from touches (touches come through TouchPanel).</summary>

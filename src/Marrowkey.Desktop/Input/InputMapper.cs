@@ -51,8 +51,9 @@ public sealed class InputMapper : IDisposable
         // Mouse: finger 0, and with Shift its mirror image about the screen's vertical centre line.
         bool clicked = _latch.TakePress(out int clickX, out int clickY);
         bool held = mouse.LeftButton == ButtonState.Pressed;
-        float mx = held || !clicked ? mouse.X : clickX;
-        float my = held || !clicked ? mouse.Y : clickY;
+        float mx = mouse.X, my = mouse.Y;
+        if (held && _latch.TryPointer(out int px, out int py)) (mx, my) = (px, py);
+        else if (clicked) (mx, my) = (clickX, clickY);
         bool inside = fit.TryWindowToVirtual(mx, my, out Vector2 p);
         bool down = focused && (held || clicked) && inside;
         Hover = fit.TryWindowToVirtual(mouse.X, mouse.Y, out Vector2 hover) ? hover : null;
