@@ -15,7 +15,7 @@ public sealed class MoreGame : Behaviour
     public const string CONFIG_ENABLED = "moregames.enabled";
     public const string CONFIG_LIST = "moregames.listUrl";
     public const string CONFIG_DEVELOPER = "moregames.developerId";
-    public const string CONFIG_STORE_WEB = "moregames.storeWebUrl";
+    public const string CONFIG_STORE_WEB = "studio.storeHost";
     public const string CONFIG_STORE_APP = "moregames.storeAppUrl";
     public const string CONFIG_MAX_LIST_BYTES = "moregames.maxListBytes";
     public const string CONFIG_MAX_ICON_BYTES = "moregames.maxIconBytes";

@@ -4,8 +4,8 @@ namespace Marrowkey.Services;
 
 public sealed partial class SocialManager
 {
-    public const string CONFIG_PACKAGE_ID = "gameservices.packageId";
-    public const string CONFIG_STORE_WEB = "gameservices.storeWebUrl";
+    public const string CONFIG_PACKAGE_ID = "studio.packageId";
+    public const string CONFIG_STORE_WEB = "studio.storeHost";
     public const string PACKAGE_ID = "com.Orvelle.Marrowkey";
     public const string SCREENSHOT_FILE = "screenshot";
 
@@ -18,12 +18,15 @@ public sealed partial class SocialManager
     public static string StoreDetailsLink(string storeWebUrl, string packageId) =>
         storeWebUrl.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
 
+    /// <summary>This game's page on the store named by the configuration.</summary>
+    public static string GameStoreLink(GameConfig config) => StoreDetailsLink(config.Get(CONFIG_STORE_WEB), config.Get(CONFIG_PACKAGE_ID, PACKAGE_ID));
+
     /// <summary>The invite button: shares the game's store link.</summary>
     public void InviteOption()
     {
         UnlockAchievement(26);
         GameApp app = GameApp.Current;
-        string link = StoreDetailsLink(app.Config.Get(CONFIG_STORE_WEB), app.Config.Get(CONFIG_PACKAGE_ID, PACKAGE_ID));
+        string link = GameStoreLink(app.Config);
         ShowShareNotice(app.Platform.ShareSheet.ShareText(link));
     }
 

@@ -9,7 +9,6 @@ public sealed partial class UIManager
     public List<Sprite> musicSprites = new(), soundSprites = new(), vibrationSprites = new();
 
     /// <summary>Where the review button sends the player: the game's page in the store.</summary>
-    public const string PACKAGE_ID = "com.Orvelle.Marrowkey";
     public const string KEY_REVIEW = "review_";
 
     /// <summary>The settings button: opens or closes the settings window.</summary>
@@ -97,11 +96,8 @@ public sealed partial class UIManager
         if (Guard()) return;
         if (PlayerPrefs.GetInt(KEY_REVIEW, 0) == 0) PlayerPrefs.SetInt(KEY_REVIEW, 1);
         PlayerPrefs.Save();
-        GameApp.Current.Platform.UrlOpener.Open(StorePageLink(GameApp.Current.Config.Get("studio.storeHost")));
+        GameApp.Current.Platform.UrlOpener.Open(SocialManager.GameStoreLink(GameApp.Current.Config));
     }
-
-    /// <summary>The game's details page on the store at <paramref name="host"/> ("https://store.example").</summary>
-    public static string StorePageLink(string host) => host.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(PACKAGE_ID);
 
     public void CloseReview()
     {

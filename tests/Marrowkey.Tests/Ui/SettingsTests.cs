@@ -4,6 +4,7 @@ using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Storage;
 using Marrowkey.Headless;
+using Marrowkey.Services;
 using Marrowkey.Ui;
 using Xunit;
 
@@ -120,7 +121,7 @@ public sealed class SettingsTests : IDisposable
     {
         UIManager.SupportMailLink(Language.Ko, "support@marrowkey.games"),
         UIManager.SupportMailLink(Language.En, "support@marrowkey.games"),
-        UIManager.StorePageLink("https://marrowkey.games"),
+        SocialManager.StoreDetailsLink("https://store.orvelle.games", SocialManager.PACKAGE_ID),
     };
 
     [Theory]
