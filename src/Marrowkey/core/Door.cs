@@ -54,6 +54,20 @@ public class Door : Behaviour
     }
 
     /// <summary>The input guard: a press (or a release) made with a mouse in this frame is refused.</summary>
+    /// <summary>Moves a part of the room from one place to another on game time, <paramref name="rate"/>
+    /// of the way per second (a bolt sliding open, a blade coming in).</summary>
+    protected static IEnumerator Slide(RectTransform part, Vector2 from, Vector2 to, float rate)
+    {
+        float t = 0;
+        while (true)
+        {
+            t = Mathf.Min(1f, t + rate * Time.deltaTime);
+            part.anchoredPosition = Vector2.Lerp(from, to, t);
+            if (t >= 1f) yield break;
+            yield return null;
+        }
+    }
+
     protected static bool GuardPress() => Input.GetMouseButtonDown(0);
 
     protected static bool GuardRelease() => Input.GetMouseButtonUp(0);

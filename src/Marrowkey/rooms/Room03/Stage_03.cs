@@ -81,14 +81,7 @@ public sealed class Stage_03 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
         if (lockRect == null) yield break;
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + 7f * Time.deltaTime);
-            lockRect.anchoredPosition = Vector2.Lerp(lockPos, lockPos + new Vector2(34, 0), t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        yield return Slide(lockRect, lockPos, lockPos + new Vector2(34, 0), 7f);
     }
 
     /// <summary>The knives shoot in from both sides and meet over the lock.</summary>

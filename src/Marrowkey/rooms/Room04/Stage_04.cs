@@ -129,14 +129,7 @@ public sealed class Stage_04 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
         if (lockRect == null) yield break;
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + 7f * Time.deltaTime);
-            lockRect.anchoredPosition = Vector2.Lerp(lockPos, lockPos + new Vector2(40, 0), t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        yield return Slide(lockRect, lockPos, lockPos + new Vector2(40, 0), 7f);
     }
 
     /// <summary>The saws spin in from above and below, meet over the keypad and draw back.</summary>
