@@ -104,7 +104,8 @@ public sealed partial class UIManager
                 ActivateWindow(messageGroup);
                 break;
             case SystemType.PurchaseSuccess:
-                CloseAfterPurchase(messageGroup);
+                // The key count and the sparkle follow the close.
+                ActivateWindow_ForPurchaseAnim(messageGroup);
                 break;
             case SystemType.Reset:
             case SystemType.Premium_Reset:
@@ -211,9 +212,6 @@ public sealed partial class UIManager
         ActivateWindow(messageGroup);
     }
 
-    /// <summary>Closes the purchase notice. The shop's own close (key count and sparkle after it) takes
-    /// over here once the shop is in place; until then it is the plain close.</summary>
-    private void CloseAfterPurchase(RectTransform? window) => ActivateWindow(window);
 
     /// <summary>Ends the game: saved first, then the window closes.</summary>
     public void Quit()

@@ -130,10 +130,10 @@ public sealed class FreeKeyTests : IDisposable
         Assert.Equal(SystemType.PurchaseSuccess, Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Last);
 
         // The message lies on the third layer; its OK closes it with the purchase ending.
-        Ui.ActivateWindow(Ui.messageGroup, 3);
+        Assert.Equal(new[] { Ui.messageGroup! }, Ui.layer3);
         _game.Host.Step(12);
         _game.Host.ClearOneShots();
-        Ui.ActivateWindow_ForPurchaseAnim(Ui.messageGroup);
+        _game.Tap("UICanvas/Message/YesButton");
         _game.Host.Step(9);
         Assert.Equal("155", Ui.keyText[0].text);
         Assert.True(Ui.shopTwinkleAnim!.gameObject.activeSelf);
@@ -167,12 +167,12 @@ public sealed class FreeKeyTests : IDisposable
         Assert.False(Ui.premiumBtnObj!.activeSelf);
         Assert.True(Ui.premiumCoverImage!.gameObject.activeSelf);
         Assert.Equal(SystemType.PurchaseSuccess, Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Last);
-        Ui.ActivateWindow(Ui.messageGroup, 3);
         _game.Host.Step(12);
         _game.Host.ClearOneShots();
-        Ui.ActivateWindow_ForPurchaseAnim(Ui.messageGroup);
+        _game.Tap("UICanvas/Message/YesButton");
         _game.Host.Step(9);
-        Assert.Equal(["e16"], _game.Host.SoundsFired);
+        // The OK button's own click, then the chime of the purchase.
+        Assert.Equal(["click", "e16"], _game.Host.SoundsFired);
         Assert.Equal(Vector3.One, Ui.keyText[0].transform.localScale);
     }
 }
