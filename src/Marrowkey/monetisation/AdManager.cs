@@ -167,12 +167,12 @@ public sealed partial class AdManager : Singleton<AdManager>
     {
         if (!Reachable)
         {
-            SystemMessages.Open(SystemType.PurchaseFail_Network);
+            UI.OpenSystemMessage(SystemType.PurchaseFail_Network);
             return;
         }
         if (rewardAd == null || !rewardAd.IsLoaded)
         {
-            SystemMessages.Open(SystemType.RewardAd);
+            UI.OpenSystemMessage(SystemType.RewardAd);
             return;
         }
         rt = _rt;
@@ -269,7 +269,7 @@ public sealed partial class AdManager : Singleton<AdManager>
     {
         if (!Reachable)
         {
-            SystemMessages.Open(SystemType.PurchaseFail_Network);
+            UI.OpenSystemMessage(SystemType.PurchaseFail_Network);
             return;
         }
         if (!SecondNetwork.IsReady(secondRewardID)) return;
@@ -283,7 +283,7 @@ public sealed partial class AdManager : Singleton<AdManager>
         }
         else
         {
-            SystemMessages.Open(SystemType.RewardAd);
+            UI.OpenSystemMessage(SystemType.RewardAd);
         }
     }
 

@@ -77,7 +77,7 @@ public sealed partial class SocialManager
     }
 
     public void PurchaseFailedHandler(StoreProduct product) =>
-        SystemMessages.Open(GameApp.Current.Platform.Reachability.IsReachable ? SystemType.PurchaseFail_Cancel : SystemType.PurchaseFail_Network);
+        UIManager.Instance.OpenSystemMessage(GameApp.Current.Platform.Reachability.IsReachable ? SystemType.PurchaseFail_Cancel : SystemType.PurchaseFail_Network);
 
     public void RestoreCompletedHandler() => Log.Info("Restore Comp");
 

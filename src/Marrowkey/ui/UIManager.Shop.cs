@@ -253,7 +253,7 @@ public sealed partial class UIManager
                 Data.Key += PackKeys(_type);
                 Data.RenewalJSONData(DataType.Key);
                 Data.Save();
-                SystemMessages.Open(SystemType.PurchaseSuccess);
+                OpenSystemMessage(SystemType.PurchaseSuccess);
                 MoveSparkle(_type switch { PurchaseKey.Key_1 => SparkleKey1, PurchaseKey.Key_2 => SparkleKey2, _ => SparkleKey3 });
                 social.PurchaseEvent(_type);
                 break;
@@ -262,7 +262,7 @@ public sealed partial class UIManager
                 Data.RenewalJSONData(DataType.premium);
                 Data.Save();
                 PurchasePremiumLifeSetting();
-                if (ShopShown) SystemMessages.Open(SystemType.PurchaseSuccess);
+                if (ShopShown) OpenSystemMessage(SystemType.PurchaseSuccess);
                 social.PurchaseEvent(_type);
                 break;
         }

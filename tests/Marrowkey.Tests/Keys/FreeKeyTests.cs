@@ -127,7 +127,7 @@ public sealed class FreeKeyTests : IDisposable
         Assert.Equal(155, _game.Data.Key);
         Assert.Equal("10", Ui.keyText[0].text);
         Assert.Equal(PurchaseKey.Key_2, Ui.purchaseKey);
-        Assert.Equal(SystemType.PurchaseSuccess, Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Last);
+        Assert.Equal(SystemType.PurchaseSuccess, _game.Host.Notice());
 
         // The message lies on the third layer; its OK closes it with the purchase ending.
         Assert.Equal(new[] { Ui.messageGroup! }, Ui.layer3);
@@ -150,7 +150,7 @@ public sealed class FreeKeyTests : IDisposable
         Ui.Purchase(PurchaseKey.Premium);
         Assert.True(_game.Data.premiumLife);
         Assert.True((bool)_game.Data.DATA["Premium"]!);
-        Assert.Empty(Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Requests);
+        Assert.Null(_game.Host.Notice());
         Assert.True(Ui.premiumCoverImage!.gameObject.activeSelf);
         Assert.Single(_game.Host.ReportedNamed("IAP_LIFE"));
     }
@@ -166,7 +166,7 @@ public sealed class FreeKeyTests : IDisposable
         Assert.True(_game.Data.premiumLife);
         Assert.False(Ui.premiumBtnObj!.activeSelf);
         Assert.True(Ui.premiumCoverImage!.gameObject.activeSelf);
-        Assert.Equal(SystemType.PurchaseSuccess, Marrowkey.Monetisation.SystemMessageRecord.Of(_game.Host.Runtime).Last);
+        Assert.Equal(SystemType.PurchaseSuccess, _game.Host.Notice());
         _game.Host.Step(12);
         _game.Host.ClearOneShots();
         _game.Tap("UICanvas/Message/YesButton");

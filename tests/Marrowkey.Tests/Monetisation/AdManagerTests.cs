@@ -23,7 +23,6 @@ public sealed class AdManagerTests : IDisposable
     private FakeInterstitialAd Interstitial => _host.Fakes.Ads.Interstitial;
     private FakeRewardedVideoAd Video => _host.Fakes.Ads.Video;
     private FakeSecondAdNetwork Second => _host.Fakes.SecondAds;
-    private SystemMessageRecord Messages => SystemMessageRecord.Of(_host.Runtime);
 
     public void Dispose()
     {
@@ -236,10 +235,10 @@ public sealed class AdManagerTests : IDisposable
             _host.Fakes.Ads.Fills = false;
         }
         _host.Fakes.Reachability.IsReachable = online;
-        Messages.Clear();
+        _host.CloseNotice();
         int shows = Video.ShowCount;
         Ads.ShowReward(RewardType.Key);
-        Assert.Equal([message], Messages.Requests);
+        Assert.Equal(message, _host.Notice());
         Assert.Equal(shows, Video.ShowCount);
         Assert.False(Ads.rewardOpen);
         Assert.Null(UI.Reward_1_Coroutine);
@@ -376,7 +375,7 @@ public sealed class AdManagerTests : IDisposable
         Ads.ShowSecondReward(0);
         Assert.Equal(0, Second.ShowCount);
         Assert.False(Ads.rewardOpen);
-        Assert.Empty(Messages.Requests);
+        Assert.Null(_host.Notice());
         Assert.Null(UI.Reward_2_Coroutine);
         _host.AssertNoExceptions();
     }
@@ -386,18 +385,18 @@ public sealed class AdManagerTests : IDisposable
     {
         _host.Fakes.Reachability.IsReachable = false;
         Ads.ShowSecondReward();
-        Assert.Equal(SystemType.PurchaseFail_Network, Messages.Last);
+        Assert.Equal(SystemType.PurchaseFail_Network, _host.Notice());
 
         _host.Fakes.Reachability.IsReachable = true;
         Second.ContentShowable = false;
         Ads.ShowSecondReward();
-        Assert.Equal(SystemType.RewardAd, Messages.Last);
+        Assert.Equal(SystemType.RewardAd, _host.Notice());
         Assert.Equal(0, Second.ShowCount);
         Assert.Null(UI.Reward_2_Coroutine);
 
         Second.SetReady(Ads.secondRewardID, false);
-        Messages.Clear();
+        _host.CloseNotice();
         Ads.ShowSecondReward(); // not ready: silence
-        Assert.Empty(Messages.Requests);
+        Assert.Null(_host.Notice());
     }
 }

@@ -20,7 +20,6 @@ public sealed class PurchaseTests : IDisposable
     private DataManager Data => DataManager.Instance;
     private UIManager UI => UIManager.Instance;
     private FakeStore Store => _host.Fakes.Store;
-    private SystemMessageRecord Messages => SystemMessageRecord.Of(_host.Runtime);
 
     public PurchaseTests() => _host.Step(2);
 
@@ -61,7 +60,7 @@ public sealed class PurchaseTests : IDisposable
         Store.Confirm();
 
         Assert.Equal(before + keys, Data.Key);
-        Assert.Equal([SystemType.PurchaseSuccess], Messages.Requests);
+        Assert.Equal(SystemType.PurchaseSuccess, _host.Notice());
         Assert.Equal((PurchaseKey)button, UI.purchaseKey);
         string iap = "IAP_KEY_" + (button + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal([iap], _host.ReportedNamed(iap));
@@ -84,7 +83,7 @@ public sealed class PurchaseTests : IDisposable
 
         Assert.True(Data.premiumLife);
         Assert.True(_host.Unlocked(30));
-        Assert.Equal(shopOpen ? [SystemType.PurchaseSuccess] : [], Messages.Requests);
+        Assert.Equal(shopOpen ? SystemType.PurchaseSuccess : (SystemType?)null, _host.Notice());
         Assert.Equal(PurchaseKey.Premium, UI.purchaseKey);
         _host.Restart(quitFirst: false);
         _host.Step();
@@ -98,7 +97,7 @@ public sealed class PurchaseTests : IDisposable
         Store.GrantReceipt("Unlimited_Heart");
         Store.Restore();
         Assert.True(Data.premiumLife);
-        Assert.Empty(Messages.Requests); // the shop is closed
+        Assert.Null(_host.Notice()); // the shop is closed
         Assert.True(_log.Has("Restore Comp"));
         Store.FailRestore(); // nothing happens
         _host.AssertNoExceptions();
@@ -114,7 +113,7 @@ public sealed class PurchaseTests : IDisposable
         Social.PurhcaseClick(1);
         _host.Fakes.Reachability.IsReachable = online;
         Store.Cancel();
-        Assert.Equal([message], Messages.Requests);
+        Assert.Equal(message, _host.Notice());
         Assert.Equal(keys, Data.Key);
         Assert.False(Data.premiumLife);
     }
@@ -127,7 +126,7 @@ public sealed class PurchaseTests : IDisposable
         Store.RaiseCompleted(Store.Find("Unlimited_Heart")!);
         Assert.Equal(keys, Data.Key);
         Assert.False(Data.premiumLife);
-        Assert.Empty(Messages.Requests);
+        Assert.Null(_host.Notice());
         Assert.False(_host.Unlocked(30));
     }
 
@@ -167,6 +166,6 @@ public sealed class PurchaseTests : IDisposable
         Social.PurhcaseClick(0);
         Assert.Empty(Store.Requests);
         Assert.True(_log.Has("purchase service initialised: False"));
-        Assert.Empty(Messages.Requests);
+        Assert.Null(_host.Notice());
     }
 }

@@ -4,6 +4,7 @@ using Marrowkey.Platform;
 using Marrowkey.Services;
 using Marrowkey.Services.GameServices;
 using Marrowkey.Services.Notifications;
+using Marrowkey.Ui;
 
 namespace Marrowkey.Tests.Support;
 
@@ -27,6 +28,20 @@ public static class ServiceProbe
     {
         _ = host;
         return SocialManager.Instance.GameServices is LocalGameServices services && services.UnlockedAt(AchievementRules.Name(number)) != null;
+    }
+
+    /// <summary>The notice on the top layer (the advertising and purchase messages), or null when none lies there.</summary>
+    public static SystemType? Notice(this HeadlessHost host)
+    {
+        _ = host;
+        UIManager ui = UIManager.Instance;
+        return ui.messageGroup != null && ui.layer3.Contains(ui.messageGroup) ? ui.systemType : null;
+    }
+
+    /// <summary>Closes the notice on the top layer with its OK, as the player would.</summary>
+    public static void CloseNotice(this HeadlessHost host)
+    {
+        if (host.Notice() != null) UIManager.Instance.SystemYesAction();
     }
 
     /// <summary>A notification of the kind waits on the device.</summary>
