@@ -232,13 +232,8 @@ public sealed partial class AdManager : Singleton<AdManager>
         Data.RenewalJSONData(DataType.Life);
         Social.ChargeEvent(2);
         UIManager ui = UI;
-        if (ui.LifeTimerCoroutine != null)
-        {
-            ui.StopCoroutine(ui.LifeTimerCoroutine);
-            ui.LifeTimerCoroutine = null;
-            Social.CancelLocalNotif(LocalType.Life);
-        }
-        if (ui.lifeTimerText != null) ui.lifeTimerText.text = UIManager.FormatCountdown(0);
+        ui.StopLifeCountdown();
+        if (ui.lifeTimerText != null) ui.lifeTimerText.text = UIManager.CountdownText(0);
         // Like every restart, this one takes a life unless the lives are unlimited; it saves.
         Gm.RestartDoor(Flag.Retry_Pass);
     }
