@@ -102,6 +102,22 @@ public sealed class SceneProbe
         return sb.ToString();
     }
 
+    /// <summary>The first element named <paramref name="name"/> below <paramref name="root"/>, depth first;
+    /// with <paramref name="shownOnly"/> only through active elements.</summary>
+    public static GameObject? FindNamed(GameObject root, string name, bool shownOnly = false)
+    {
+        RectTransform t = root.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject c = t.GetChild(i).gameObject;
+            if (shownOnly && !c.activeInHierarchy) continue;
+            if (c.name == name) return c;
+            GameObject? below = FindNamed(c, name, shownOnly);
+            if (below != null) return below;
+        }
+        return null;
+    }
+
     // ---- geometry and hits ----
 
     /// <summary>The centre of the element's rectangle in screen pixels (origin bottom-left).</summary>

@@ -16,3 +16,4 @@ global using Marrowkey.Ui;
 global using Marrowkey.Services;
 global using Marrowkey.Monetisation;
 global using Marrowkey.Platform;
+global using Marrowkey.Rooms.Kit;

@@ -29,7 +29,6 @@ public class Ad_Door : Door
     public Color lampDim = new(1f, 1f, 1f, 0.25f);
 
     public int time;
-    public bool pass;
     public Coroutine? TimeCoroutine;
 
     private UIManager Ui => UIManager.Instance;

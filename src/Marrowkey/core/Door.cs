@@ -28,9 +28,11 @@ public class Door : Behaviour
         ResetDoorSettings();
     }
 
-    /// <summary>Every element back to its first layout and every flag to its first value.</summary>
+    /// <summary>Every element back to its first layout and every flag to its first value; rooms call
+    /// this base first, which clears the outcome.</summary>
     public virtual void ResetDoorSettings()
     {
+        pass = isDie = false;
     }
 
     public virtual IEnumerator ClearAnim()
@@ -48,27 +50,36 @@ public class Door : Behaviour
         yield break;
     }
 
+    /// <summary>The room's puzzle is solved or skipped: its handlers and per-frame steps do nothing more.</summary>
+    public bool pass;
+    /// <summary>The room has killed the player: its handlers and per-frame steps do nothing more.</summary>
+    public bool isDie;
+
     /// <summary>The room was skipped: its handlers and per-frame steps do nothing more.</summary>
-    public virtual void SetPass()
+    public virtual void SetPass() => pass = true;
+
+    /// <summary>Whether the room has had its outcome, solved, skipped or dead.</summary>
+    protected bool Ended => pass || isDie;
+
+    /// <summary>Marks the room solved and reports it to the game manager, once.</summary>
+    protected void Solve(Flag flag)
     {
+        if (Ended) return;
+        pass = true;
+        gm.ClearDoor(flag);
     }
 
-    /// <summary>The input guard: a press (or a release) made with a mouse in this frame is refused.</summary>
-    /// <summary>Moves a part of the room from one place to another on game time, <paramref name="rate"/>
-    /// of the way per second (a bolt sliding open, a blade coming in).</summary>
-    protected static IEnumerator Slide(RectTransform part, Vector2 from, Vector2 to, float rate)
+    /// <summary>Marks the room dead and reports it to the game manager, once.</summary>
+    protected void Die(Flag flag)
     {
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + rate * Time.deltaTime);
-            part.anchoredPosition = Vector2.Lerp(from, to, t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        if (Ended) return;
+        isDie = true;
+        gm.DieDoor(flag);
     }
 
+    /// <summary>The input guard: a press made with a mouse in this frame is refused.</summary>
     protected static bool GuardPress() => Input.GetMouseButtonDown(0);
 
+    /// <summary>The input guard: a release made with a mouse in this frame is refused.</summary>
     protected static bool GuardRelease() => Input.GetMouseButtonUp(0);
 }

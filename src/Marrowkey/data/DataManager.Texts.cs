@@ -5,8 +5,8 @@ namespace Marrowkey.Data;
 public sealed partial class DataManager
 {
     private const string TEXT_SYSTEM_MESSAGE = "System_message.json";
-    private const string TEXT_MEMO = "Memo.json";
-    private const string TEXT_HINT = "Hint.json";
+    /// <summary>Each room's memo and hints live in a file of its own, so rooms never share a text file.</summary>
+    private const string TEXT_ROOMS = "rooms";
 
     private string TextPath(string file) => Path.Combine(textDirectory ?? Path.Combine(GameApp.Current.AssetsRoot, "text"), file);
 
@@ -32,7 +32,7 @@ public sealed partial class DataManager
     /// <summary>The memo of every playable room in <see cref="language"/>, English where it lacks one, else empty.</summary>
     public void GetMemoText()
     {
-        var texts = new LanguageTexts(TextResource.Load(TextPath(TEXT_MEMO)), language, "memo");
+        var texts = new LanguageTexts(RoomTextFiles(), "memo", language, "memo");
         memoTexts = new string[RoomCount];
         for (int k = 0; k < RoomCount; k++) memoTexts[k] = texts.Get(k, -1);
         texts.ReportMissing();
@@ -41,7 +41,7 @@ public sealed partial class DataManager
     /// <summary>As many hint texts per room as its record has hints, in <see cref="language"/>, English where it lacks one, else empty.</summary>
     public void GetHintText()
     {
-        var texts = new LanguageTexts(TextResource.Load(TextPath(TEXT_HINT)), language, "hint");
+        var texts = new LanguageTexts(RoomTextFiles(), "hints", language, "hint");
         hintTexts = new string[RoomCount][];
         for (int k = 0; k < RoomCount; k++)
         {
@@ -50,6 +50,20 @@ public sealed partial class DataManager
         }
         texts.ReportMissing();
     }
+
+    /// <summary>The text file of every room (read once per language load), null where one is missing or unreadable (logged).</summary>
+    private JsonObject?[] RoomTextFiles()
+    {
+        if (_roomTextFiles != null) return _roomTextFiles;
+        var files = new JsonObject?[RoomCount];
+        for (int k = 0; k < RoomCount; k++) files[k] = TextResource.Load(TextPath(Path.Combine(TEXT_ROOMS, RoomTextFile(k + 1))));
+        return _roomTextFiles = files;
+    }
+
+    private JsonObject?[]? _roomTextFiles;
+
+    /// <summary>The name of room <paramref name="number"/>'s text file (1 for the first room).</summary>
+    public static string RoomTextFile(int number) => $"room{number:00}.json";
 
     private string Message(JsonObject? doc, string id)
     {

@@ -3,32 +3,35 @@ using System.Text.Json.Nodes;
 namespace Marrowkey.Data;
 
 /// <summary>
-/// One per-room text resource (language code -> rooms) read in one language: each entry falls back to
-/// English, then to an empty text, and what was missing is logged once at the end.
+/// The memo or hint texts of every room, read in one language from the rooms' own text files
+/// (<c>text/rooms/roomNN.json</c>: <c>{"memo": {code: text}, "hints": {code: [text, ...]}}</c>). Each
+/// entry falls back to English, then to an empty text; what was missing is logged once at the end.
 /// </summary>
 internal sealed class LanguageTexts
 {
-    private readonly JsonNode? _own;
-    private readonly JsonNode? _english;
+    private readonly JsonObject?[] _rooms;
+    private readonly string _member;
     private readonly Language _language;
     private readonly string _what;
     private int _fromEnglish;
     private int _empty;
 
-    public LanguageTexts(JsonObject? doc, Language language, string what)
+    /// <param name="rooms">The text file of each room, null where it is missing or unreadable.</param>
+    /// <param name="member">"memo" or "hints".</param>
+    public LanguageTexts(JsonObject?[] rooms, string member, Language language, string what)
     {
+        _rooms = rooms;
+        _member = member;
         _language = language;
         _what = what;
-        _own = doc?[language.ToString()];
-        _english = doc?[nameof(Language.En)];
-        if (doc != null && _own is not JsonArray) Log.Warn($"{what} texts have no {language}; English used");
     }
 
-    /// <summary>The text of room <paramref name="room"/>, or of its hint <paramref name="hint"/> when that is 0 or more.</summary>
+    /// <summary>The text of room <paramref name="room"/> (from 0), or of its hint <paramref name="hint"/> when that is 0 or more.</summary>
     public string Get(int room, int hint)
     {
-        if (Find(_own, room, hint) is string own) return own;
-        if (Find(_english, room, hint) is string english)
+        JsonNode? byLanguage = room >= 0 && room < _rooms.Length ? _rooms[room]?[_member] : null;
+        if (Find(byLanguage, _language, hint) is string own) return own;
+        if (Find(byLanguage, Language.En, hint) is string english)
         {
             if (_language != Language.En) _fromEnglish++;
             return english;
@@ -43,9 +46,9 @@ internal sealed class LanguageTexts
         if (_empty > 0) Log.Warn($"{_empty} {_what} texts missing; left empty");
     }
 
-    private static string? Find(JsonNode? rooms, int room, int hint)
+    private static string? Find(JsonNode? byLanguage, Language language, int hint)
     {
-        JsonNode? entry = TextResource.At(rooms, room);
+        JsonNode? entry = byLanguage is JsonObject o ? o[language.ToString()] : null;
         return TextResource.Text(hint < 0 ? entry : TextResource.At(entry, hint));
     }
 }

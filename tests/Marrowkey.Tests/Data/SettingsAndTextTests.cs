@@ -79,12 +79,14 @@ public sealed class SettingsAndTextTests : IDisposable
         });
 
         int[] hints = Marrowkey.Content.HintRecords.Initial().Select(static h => h.Count).ToArray();
-        JsonObject memo = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(DataFixture.Texts, "Memo.json")))!;
-        JsonObject hint = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(DataFixture.Texts, "Hint.json")))!;
-        foreach (string code in Enum.GetNames<Language>())
+        for (int n = 1; n <= hints.Length; n++)
         {
-            Assert.Equal(27, memo[code]!.AsArray().Count);
-            Assert.Equal(hints, hint[code]!.AsArray().Select(static r => r!.AsArray().Count));
+            JsonObject room = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(DataFixture.Texts, "rooms", DataManager.RoomTextFile(n))))!;
+            foreach (string code in Enum.GetNames<Language>())
+            {
+                Assert.False(string.IsNullOrWhiteSpace((string?)room["memo"]![code]), $"room {n} has no memo in {code}");
+                Assert.Equal(hints[n - 1], room["hints"]![code]!.AsArray().Count);
+            }
         }
     }
 
@@ -93,11 +95,15 @@ public sealed class SettingsAndTextTests : IDisposable
     {
         string dir = Path.Combine(_f.Dir, "text");
         Directory.CreateDirectory(dir);
-        // Japanese lacks a message, a memo language and a room; English lacks the third hint of room 9.
+        // Japanese lacks a message and most texts; room 3 has a broken memo, room 4 a broken file, the rest have none.
         File.WriteAllText(Path.Combine(dir, "System_message.json"),
             "{\"System_Close\":[\"k\",\"Quit?\",\"j\"],\"System_Return\":[\"k\",\"Back?\"],\"System_Restart\":\"not an array\"}");
-        File.WriteAllText(Path.Combine(dir, "Memo.json"), "{\"En\":[\"m1\",\"m2\"]}");
-        File.WriteAllText(Path.Combine(dir, "Hint.json"), "{\"En\":[[\"e1\"],[],[\"x\",7]],\"Jp\":[[\"j1\"]]}");
+        string rooms = Path.Combine(dir, "rooms");
+        Directory.CreateDirectory(rooms);
+        File.WriteAllText(Path.Combine(rooms, "room01.json"), "{\"memo\":{\"En\":\"m1\"},\"hints\":{\"En\":[\"e1\"],\"Jp\":[\"j1\"]}}");
+        File.WriteAllText(Path.Combine(rooms, "room02.json"), "{\"memo\":{\"En\":\"m2\"},\"hints\":{\"En\":[]}}");
+        File.WriteAllText(Path.Combine(rooms, "room03.json"), "{\"memo\":\"not an object\",\"hints\":{\"En\":[\"x\",7]}}");
+        File.WriteAllText(Path.Combine(rooms, "room04.json"), "not json");
 
         DataManager data = _f.Start("ja-JP", textDirectory: dir);
 

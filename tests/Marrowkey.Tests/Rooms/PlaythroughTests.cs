@@ -5,52 +5,57 @@ using Xunit;
 
 namespace Marrowkey.Tests.Rooms;
 
-/// <summary>The corridor walked from the main screen with the rooms' own solve scripts.</summary>
+/// <summary>The corridor walked from the main screen with the rooms' own solve scripts, as far as they reach.</summary>
 public sealed class PlaythroughTests
 {
-    private const int Walked = 5;
-
     [Fact]
-    public void From_the_main_screen_the_first_five_rooms_are_cleared_in_a_row_and_the_progress_is_kept()
+    public void From_the_main_screen_every_room_with_a_script_is_cleared_in_a_row_and_the_progress_is_kept()
     {
         using RoomPlay play = RoomPlay.Start();
         play.StartFromMain();
         Assert.Equal(1, play.Number);
         Assert.Equal(4, play.Gm.Life); // the start took one life
 
-        for (int n = 1; n <= Walked; n++)
+        int walked = 0;
+        while (walked < RoomPlay.RoomCount && RoomScripts.Has(play.Number))
         {
-            Assert.Equal(n, play.Number);
-            Assert.Equal($"Stage_{n:00}", play.Room.name);
+            Assert.Equal($"Stage_{play.Number:00}", play.Room.name);
             RoomScripts.Solve(play);
+            walked++;
+            Assert.Equal(walked + 1, play.Number);
+            if (walked == 5) DismissReview(play);
         }
+        Assert.True(walked >= 5, $"the walk stopped at room {walked + 1}");
 
-        Assert.Equal(Walked + 1, play.Number);
         Assert.Equal(4, play.Gm.Life); // clearing is free
-        Assert.Equal(Walked, play.Data.challengeStage);
-        for (int i = 0; i < Walked; i++) Assert.True(play.Data.clears[i], $"room {i + 1} is not marked cleared");
-        Assert.False(play.Data.clears[Walked]);
-        // The first time past room 5 the game asks for a review instead of showing an advertisement.
-        RectTransform review = play.Ui.reviewGroup!;
-        Assert.True(review.gameObject.activeInHierarchy);
-        play.Tap(review.Find("Later")!.gameObject);
-        for (int i = 0; i < 60 && review.gameObject.activeSelf; i++) play.Frames(1);
-        Assert.False(review.gameObject.activeSelf);
+        Assert.Equal(walked, play.Data.challengeStage);
+        for (int i = 0; i < walked; i++) Assert.True(play.Data.clears[i], $"room {i + 1} is not marked cleared");
+        Assert.False(play.Data.clears[walked]);
         play.Host.AssertNoExceptions();
 
         // The game is closed and opened again: progress and lives are where they were.
         play.Host.Restart();
         play.Frames(3);
         Assert.Null(play.Gm.currentDoor);
-        Assert.Equal(Walked, play.Gm.StageIndex);
+        Assert.Equal(walked, play.Gm.StageIndex);
         Assert.Equal(4, play.Gm.Life);
-        Assert.Equal(Walked, DataManager.Instance.challengeStage);
-        for (int i = 0; i < Walked; i++) Assert.True(DataManager.Instance.clears[i]);
+        Assert.Equal(walked, DataManager.Instance.challengeStage);
+        for (int i = 0; i < walked; i++) Assert.True(DataManager.Instance.clears[i]);
 
         // Start goes on at the next room and takes one life.
         play.StartFromMain();
-        Assert.Equal(Walked + 1, play.Number);
+        Assert.Equal(walked + 1, play.Number);
         Assert.Equal(3, play.Gm.Life);
         play.Host.AssertNoExceptions();
+    }
+
+    /// <summary>The first time past room 5 the game asks for a review instead of showing an advertisement.</summary>
+    private static void DismissReview(RoomPlay play)
+    {
+        RectTransform review = play.Ui.reviewGroup!;
+        Assert.True(review.gameObject.activeInHierarchy);
+        play.Tap(review.Find("Later")!.gameObject);
+        for (int i = 0; i < 60 && review.gameObject.activeSelf; i++) play.Frames(1);
+        Assert.False(review.gameObject.activeSelf);
     }
 }

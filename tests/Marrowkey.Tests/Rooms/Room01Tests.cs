@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowkey.Engine.Scene;
+using Marrowkey.Rooms.Room01;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -12,9 +13,9 @@ public sealed class Room01Tests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private GameObject Handle => _play.Child(0);
-    private GameObject Blade(int i) => _play.Child(i + 1);
-    private GameObject Wound => _play.Child(7);
+    private GameObject Handle => _play.Child(Stage_01.Part.Handle);
+    private GameObject Blade(int i) => _play.Child(Stage_01.Part.FirstBlade + i);
+    private GameObject Wound => _play.Child(Stage_01.Part.Wound);
     private Vector2 WoundAt => new(Wound.transform.position.X, Wound.transform.position.Y);
     /// <summary>The room shakes by up to 5 units while it kills; the wound shakes with it.</summary>
     private float ShakeSlack => 5 * _play.PixelsPerUnit + 0.5f;
@@ -23,7 +24,7 @@ public sealed class Room01Tests : IDisposable
     [SolvesRoom(1)]
     internal static void Solve(RoomPlay play)
     {
-        Finger f = play.DownAt(RoomPlay.At(play.Child(0), 0.75f, 0.5f));
+        Finger f = play.DownAt(RoomPlay.At(play.Child(Stage_01.Part.Handle), 0.75f, 0.5f));
         f.MoveBy(new Vector2(0, 120), 12);
         f.Up();
     }
@@ -243,12 +244,5 @@ public sealed class Room01Tests : IDisposable
         quiet.EnterFromMain(1);
         Assert.NotEmpty(quiet.Room.aud);
         Assert.All(quiet.Room.aud, s => Assert.True(s.mute));
-    }
-
-    [Fact]
-    public void The_help_is_written_in_every_language_and_drawn()
-    {
-        RoomPlay.AssertHelpComplete(1);
-        Assert.Equal(new[] { "rooms/room01/hint_1" }, _play.HintPictures);
     }
 }

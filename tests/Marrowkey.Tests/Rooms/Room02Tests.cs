@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowkey.Engine.Scene;
+using Marrowkey.Rooms.Room02;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -15,14 +16,14 @@ public sealed class Room02Tests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private GameObject Bolt => _play.Child(0);
-    private GameObject Button => _play.Child(2);
-    private GameObject Lamp(int i) => _play.Child(3 + i);
-    private GameObject Explosion => _play.Child(6);
+    private GameObject Bolt => _play.Child(Stage_02.Part.Bolt);
+    private GameObject Button => _play.Child(Stage_02.Part.Button);
+    private GameObject Lamp(int i) => _play.Child(Stage_02.Part.FirstLamp + i);
+    private GameObject Explosion => _play.Child(Stage_02.Part.Explosion);
 
     /// <summary>The memo says the lamps count; the hint says hold until all three are green.</summary>
     [SolvesRoom(2)]
-    internal static void Solve(RoomPlay play) => play.Hold(play.Child(2), 3.2f);
+    internal static void Solve(RoomPlay play) => play.Hold(play.Child(Stage_02.Part.Button), 3.2f);
 
     /// <summary>The lamps as a player reads them: "G", "R" or "-" (dark) for each.</summary>
     private string Lamps()
@@ -189,12 +190,5 @@ public sealed class Room02Tests : IDisposable
         Assert.Equal(30 * _play.PixelsPerUnit, RoomPlay.At(Bolt).X - bolt.X, 1);
         _play.ExpectCleared();
         Assert.Equal(3, _play.Number);
-    }
-
-    [Fact]
-    public void The_help_is_written_in_every_language_and_drawn()
-    {
-        RoomPlay.AssertHelpComplete(2);
-        Assert.Equal(new[] { "rooms/room02/hint_1" }, _play.HintPictures);
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Marrowkey.Content.Rooms;
 using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
-using Marrowkey.Rooms;
+using Marrowkey.Rooms.Room03;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -18,16 +17,16 @@ public sealed class Room03Tests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private GameObject Strip(int i) => _play.Child(i);
+    private GameObject Strip(int i) => _play.Child(Stage_03.Part.FirstScroll + i);
     private ScrollEvent Scroll(int i) => Strip(i).GetComponent<ScrollEvent>()!;
-    private GameObject Button => _play.Child(5);
-    private GameObject Light(int i) => _play.Child(i + 7);
-    private GameObject Knife(int i) => _play.Child(11 + i);
+    private GameObject Button => _play.Child(Stage_03.Part.Check);
+    private GameObject Light(int i) => _play.Child(Stage_03.Part.FirstLight + i);
+    private GameObject Knife(int i) => _play.Child(Stage_03.Part.LeftKnife + i);
 
     /// <summary>Turns strip i forward (to higher symbols, a swipe to the left) or back, in swipes of a few symbols.</summary>
     private static void Turn(RoomPlay play, int strip, int symbols)
     {
-        GameObject window = play.Child(strip);
+        GameObject window = play.Child(Stage_03.Part.FirstScroll + strip);
         int left = symbols;
         while (left != 0)
         {
@@ -51,7 +50,7 @@ public sealed class Room03Tests : IDisposable
         Turn(play, 1, 7);        // 2 on to 9, the key
         Turn(play, 2, -7);       // 3 back past 1 to 22, the moon
         Turn(play, 3, 1);        // 4 on to 5, the skull
-        play.Tap(play.Child(5));
+        play.Tap(play.Child(Stage_03.Part.Check));
     }
 
     private string[] Lights() => [.. Enumerable.Range(0, 4).Select(i => RoomPlay.Opacity(Light(i)) == 0 ? "off" : RoomPlay.Picture(Light(i))!)];
@@ -60,7 +59,7 @@ public sealed class Room03Tests : IDisposable
     public void The_answer_lights_four_green_places_and_slides_the_bolt()
     {
         Assert.Equal([1, 2, 3, 4], Enumerable.Range(0, 4).Select(i => Scroll(i).num));
-        Vector2 bolt = _play.Child(4).transform.anchoredPosition;
+        Vector2 bolt = _play.Child(Stage_03.Part.Bolt).transform.anchoredPosition;
         int mark = _play.SoundMark();
         Solve(_play);
 
@@ -71,7 +70,7 @@ public sealed class Room03Tests : IDisposable
         Assert.Contains("a201", sounds);
         Assert.Contains("a301", sounds);
         _play.Wait(0.8f); // the door waits half a second, then the bolt slides
-        Assert.Equal(bolt.X + 34, _play.Child(4).transform.anchoredPosition.X, 2);
+        Assert.Equal(bolt.X + 34, _play.Child(Stage_03.Part.Bolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 
@@ -207,12 +206,12 @@ public sealed class Room03Tests : IDisposable
     [Fact]
     public void A_skip_slides_the_bolt_and_the_next_room_comes_in()
     {
-        float bolt = _play.Child(4).transform.anchoredPosition.X;
+        float bolt = _play.Child(Stage_03.Part.Bolt).transform.anchoredPosition.X;
         _play.Gm.ClearDoor(Flag.Pass);
         _play.Frames(1);
         Assert.True(_play.Room.GetComponent<Stage_03>()!.pass);
         _play.Wait(0.3f);
-        Assert.Equal(bolt + 34, _play.Child(4).transform.anchoredPosition.X, 2);
+        Assert.Equal(bolt + 34, _play.Child(Stage_03.Part.Bolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 
@@ -228,7 +227,4 @@ public sealed class Room03Tests : IDisposable
         Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
         f.Up();
     }
-
-    [Fact]
-    public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(3);
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Marrowkey.Content.Rooms;
 using Marrowkey.Core;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Ui;
-using Marrowkey.Rooms;
+using Marrowkey.Rooms.Room04;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -18,12 +17,12 @@ public sealed class Room04Tests : IDisposable
     public void Dispose() => _play.Dispose();
 
     /// <summary>The key showing a digit: 1 to 9 are children 1 to 9, 0 is child 10.</summary>
-    private static GameObject Key(RoomPlay play, int digit) => play.Child(digit == 0 ? 10 : digit);
-    private GameObject Place(int i) => _play.Child(11 + i);
-    private GameObject ClearKey => _play.Child(17);
-    private GameObject CheckKey => _play.Child(18);
-    private GameObject TopSaw => _play.Child(19);
-    private GameObject BottomSaw => _play.Child(20);
+    private static GameObject Key(RoomPlay play, int digit) => play.Child(Stage_04.Part.FirstKey + (digit == 0 ? 9 : digit - 1));
+    private GameObject Place(int i) => _play.Child(Stage_04.Part.FirstPlace + i);
+    private GameObject ClearKey => _play.Child(Stage_04.Part.Clear);
+    private GameObject CheckKey => _play.Child(Stage_04.Part.Check);
+    private GameObject TopSaw => _play.Child(Stage_04.Part.TopSaw);
+    private GameObject BottomSaw => _play.Child(Stage_04.Part.BottomSaw);
 
     private static void Type(RoomPlay play, params int[] digits)
     {
@@ -35,7 +34,7 @@ public sealed class Room04Tests : IDisposable
     internal static void Solve(RoomPlay play)
     {
         Type(play, 4, 1, 7, 3);
-        play.Tap(play.Child(18));
+        play.Tap(play.Child(Stage_04.Part.Check));
     }
 
     private string?[] Display() => [.. Enumerable.Range(0, 6).Select(i => RoomPlay.Opacity(Place(i)) == 0 ? null : RoomPlay.Picture(Place(i)))];
@@ -43,7 +42,7 @@ public sealed class Room04Tests : IDisposable
     [Fact]
     public void The_scratched_code_opens_the_door()
     {
-        Vector2 bolt = _play.Child(0).transform.anchoredPosition;
+        Vector2 bolt = _play.Child(Stage_04.Part.Bolt).transform.anchoredPosition;
         Assert.Equal(new Vector2(-184, 25), bolt);
         Type(_play, 4, 1, 7, 3);
         Assert.Equal(["rooms/room04/digit_4", "rooms/room04/digit_1", "rooms/room04/digit_7", "rooms/room04/digit_3"], Display().Take(4));
@@ -51,7 +50,7 @@ public sealed class Room04Tests : IDisposable
         _play.Tap(CheckKey);
         Assert.Equal(RoomOutcome.Cleared, _play.Outcome);
         _play.Wait(0.8f);
-        Assert.Equal(bolt.X + 40, _play.Child(0).transform.anchoredPosition.X, 2);
+        Assert.Equal(bolt.X + 40, _play.Child(Stage_04.Part.Bolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 
@@ -167,13 +166,13 @@ public sealed class Room04Tests : IDisposable
             if (play.Gm.currentDoor is Stage_04)
             {
                 zooming++;
-                Assert.Equal(0, RoomPlay.Opacity(play.Child(11)));
+                Assert.Equal(0, RoomPlay.Opacity(play.Child(Stage_04.Part.FirstPlace)));
             }
             play.Frames(1);
         }
         Assert.True(zooming > 30, "the room stood behind the opening door for a while");
         int frames = 0;
-        while (RoomPlay.Opacity(play.Child(11)) == 0 && frames < 120)
+        while (RoomPlay.Opacity(play.Child(Stage_04.Part.FirstPlace)) == 0 && frames < 120)
         {
             play.Frames(1);
             frames++;
@@ -188,7 +187,7 @@ public sealed class Room04Tests : IDisposable
         _play.Frames(1);
         Assert.True(_play.Room.GetComponent<Stage_04>()!.pass);
         _play.Wait(0.3f);
-        Assert.Equal(-184 + 40, _play.Child(0).transform.anchoredPosition.X, 2);
+        Assert.Equal(-184 + 40, _play.Child(Stage_04.Part.Bolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 
@@ -200,7 +199,4 @@ public sealed class Room04Tests : IDisposable
         _play.Frames(180);
         Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
     }
-
-    [Fact]
-    public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(4);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Marrowkey.Core;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Engine.Scene;
-using Marrowkey.Rooms;
+using Marrowkey.Rooms.Room05;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -17,16 +17,16 @@ public sealed class Room05Tests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private GameObject Lever(int i) => _play.Child(i);
-    private GameObject TopBlade => _play.Child(2);
-    private GameObject BottomBlade => _play.Child(3);
-    private GameObject Button => _play.Child(4);
+    private GameObject Lever(int i) => _play.Child(Stage_05.Part.LeftLever + i);
+    private GameObject TopBlade => _play.Child(Stage_05.Part.TopBlade);
+    private GameObject BottomBlade => _play.Child(Stage_05.Part.BottomBlade);
+    private GameObject Button => _play.Child(Stage_05.Part.Button);
 
     /// <summary>The red knob at the top of a lever, where a finger takes hold.</summary>
-    private static Vector2 Grip(RoomPlay play, int lever) => RoomPlay.At(play.Child(lever), 0.5f, 0.85f);
+    private static Vector2 Grip(RoomPlay play, int lever) => RoomPlay.At(play.Child(Stage_05.Part.LeftLever + lever), 0.5f, 0.85f);
 
     /// <summary>Screen pixels from the grip to a little below the lever's pivot.</summary>
-    private static float PullLength(RoomPlay play) => Grip(play, 0).Y - play.Child(0).transform.position.Y + 40;
+    private static float PullLength(RoomPlay play) => Grip(play, 0).Y - play.Child(Stage_05.Part.LeftLever).transform.position.Y + 40;
 
     /// <summary>Moves several fingers in the same frames, as one hand (or the mouse and its mirror) would.</summary>
     private static void MoveTogether(RoomPlay play, Finger[] fingers, Vector2 delta, int frames)
@@ -53,7 +53,7 @@ public sealed class Room05Tests : IDisposable
     [Fact]
     public void Both_levers_pulled_in_the_same_frame_open_the_door_at_the_second_pull()
     {
-        Vector2 bolt = _play.Child(6).transform.anchoredPosition;
+        Vector2 bolt = _play.Child(Stage_05.Part.TopBolt).transform.anchoredPosition;
         Vector2 left = Grip(_play, 0), right = Grip(_play, 1);
         float pull = PullLength(_play);
         _play.DownTogether(left, right);
@@ -70,7 +70,7 @@ public sealed class Room05Tests : IDisposable
         Assert.True(IsPulled(Lever(0)) && IsPulled(Lever(1)));
         Assert.Equal(2, _play.SoundsSince(mark).Count(static s => s == "a105"));
         _play.Wait(0.8f);
-        Assert.Equal(bolt.X + 21, _play.Child(6).transform.anchoredPosition.X, 2);
+        Assert.Equal(bolt.X + 21, _play.Child(Stage_05.Part.TopBolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
 
@@ -191,16 +191,13 @@ public sealed class Room05Tests : IDisposable
     [Fact]
     public void A_skip_slides_the_bolts_and_the_next_room_comes_in()
     {
-        float top = _play.Child(6).transform.anchoredPosition.X, bottom = _play.Child(7).transform.anchoredPosition.X;
+        float top = _play.Child(Stage_05.Part.TopBolt).transform.anchoredPosition.X, bottom = _play.Child(Stage_05.Part.BottomBolt).transform.anchoredPosition.X;
         _play.Gm.ClearDoor(Flag.Pass);
         _play.Frames(1);
         Assert.True(_play.Room.GetComponent<Stage_05>()!.pass);
         _play.Wait(0.3f);
-        Assert.Equal(top + 21, _play.Child(6).transform.anchoredPosition.X, 2);
-        Assert.Equal(bottom + 21, _play.Child(7).transform.anchoredPosition.X, 2);
+        Assert.Equal(top + 21, _play.Child(Stage_05.Part.TopBolt).transform.anchoredPosition.X, 2);
+        Assert.Equal(bottom + 21, _play.Child(Stage_05.Part.BottomBolt).transform.anchoredPosition.X, 2);
         _play.ExpectCleared();
     }
-
-    [Fact]
-    public void The_help_is_written_and_drawn() => RoomPlay.AssertHelpComplete(5);
 }

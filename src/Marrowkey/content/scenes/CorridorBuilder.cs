@@ -1,10 +1,10 @@
-using System.Globalization;
+using Marrowkey.Rooms.Kit;
 
 namespace Marrowkey.Content.Scenes;
 
 /// <summary>
-/// The corridor's templates in room order: one per room, then the final door. A room whose puzzle is
-/// not built yet stands as a plain door showing its number.
+/// The corridor's templates in room order: one per room, each made by its own folder's builder, then
+/// the final door.
 /// </summary>
 public static class CorridorBuilder
 {
@@ -15,7 +15,7 @@ public static class CorridorBuilder
     public static List<GameObject> Rooms(GameApp app)
     {
         var rooms = new List<GameObject>(RoomCount + 1);
-        for (int n = 1; n <= RoomCount; n++) rooms.Add(RoomCatalog.TryBuild(app, n, out GameObject room) ? room : PlainRoom(app, n));
+        for (int n = 1; n <= RoomCount; n++) rooms.Add(RoomCatalog.Build(app, n));
         rooms.Add(FinalDoor(app));
         return rooms;
     }
@@ -25,18 +25,6 @@ public static class CorridorBuilder
     {
         gm.adDoor = AdDoorBuilder.Build(app);
         gm.openAdDoorSprite = app.Sprites.Get("addoor/door_open");
-    }
-
-    private static GameObject PlainRoom(GameApp app, int number)
-    {
-        GameObject room = GameObject.CreateTemplate($"Stage_{number:00}");
-        SceneKit.Stretch(room.transform);
-        room.AddComponent<Door>();
-        Backdrop(app, room);
-        Text label = SceneKit.Text(room.transform, "Number", number.ToString(CultureInfo.InvariantCulture), new Vector2(0, 60), new Vector2(600, 300), 220, Number);
-        label.weight = FontWeight.Bold;
-        label.shadowOffset = new Vector2(0, -6);
-        return room;
     }
 
     /// <summary>The room's own picture is drawn under all its children, which rooms find by index.</summary>

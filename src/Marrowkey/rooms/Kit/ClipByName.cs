@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Kit;
 
 /// <summary>
 /// Gives a room's own sound source its clip from the game's sound bank when the room is created, so

@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room01;
 
 /// <summary>
 /// Room 1: a door with a lever handle between four spinning blades. Turning the handle up far enough
@@ -7,10 +7,17 @@ namespace Marrowkey.Rooms;
 /// </summary>
 public sealed class Stage_01 : Door
 {
+    /// <summary>Where the room's parts stand among its children.</summary>
+    public static class Part
+    {
+        public const int Handle = 0, FirstBlade = 1, WearMarks = 5, Light = 6, Wound = 7;
+        public const int Blades = 4;
+    }
+
     private const float OpenAngle = 50f;
 
     public RectTransform handle = null!;
-    public RectTransform[] wheels = new RectTransform[4];
+    public RectTransform[] wheels = new RectTransform[Part.Blades];
     public RectTransform effect = null!;
 
     public float spin;
@@ -18,8 +25,6 @@ public sealed class Stage_01 : Door
     public int touchID;
     public bool firstTouch = true;
     public bool shake;
-    public bool pass;
-    public bool isDie;
     /// <summary>The running rattle or return of the handle.</summary>
     public Coroutine? HandleCoroutine;
 
@@ -27,9 +32,9 @@ public sealed class Stage_01 : Door
 
     public override void Begin()
     {
-        handle = transform.GetChild(0);
-        for (int i = 0; i < wheels.Length; i++) wheels[i] = transform.GetChild(i + 1);
-        effect = transform.GetChild(7);
+        handle = transform.GetChild(Part.Handle);
+        for (int i = 0; i < wheels.Length; i++) wheels[i] = transform.GetChild(Part.FirstBlade + i);
+        effect = transform.GetChild(Part.Wound);
         base.Begin();
         foreach (AudioSource s in aud) s.volume = 0.1f; // the entry zoom brings them up
     }
@@ -44,7 +49,6 @@ public sealed class Stage_01 : Door
 
     public void PointerDown()
     {
-        if (GuardPress()) return;
         touchID = Input.touchCount - 1;
         push = true;
         if (HandleCoroutine != null)
@@ -58,15 +62,11 @@ public sealed class Stage_01 : Door
     public void PointerDrag(PointerEventData e)
     {
         if (!Runtime.Events.IsPointerOverGameObject(touchID)) return;
-        if (pass || isDie || shake || !push) return;
+        if (Ended || shake || !push) return;
         spin = Mathf.Clamp(spin + (e.delta.Y - e.delta.X) * 0.8f, -2f, 90f);
         if (spin > 0) firstTouch = false;
         handle.localRotation = QuaternionUtil.Euler(0, 0, spin);
-        if (spin >= OpenAngle)
-        {
-            pass = true;
-            gm.ClearDoor(Flag.GameClear);
-        }
+        if (spin >= OpenAngle) Solve(Flag.GameClear);
         else if (spin < 0 && !firstTouch)
         {
             // Turned back past where it rests: it catches and rattles until the finger lets go.
@@ -82,7 +82,7 @@ public sealed class Stage_01 : Door
         push = false;
         shake = false;
         firstTouch = true;
-        if (pass || isDie) return;
+        if (Ended) return;
         if (spin == 0f)
         {
             StartHandle(Rattle());
@@ -102,13 +102,7 @@ public sealed class Stage_01 : Door
     private IEnumerator Rattle()
     {
         gm.PlayOneShot(gm.nextDoorSound, "a101");
-        float t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 5f * Time.deltaTime);
-            handle.localRotation = QuaternionUtil.Euler(0, 0, Mathf.Lerp(0f, -5f, Mathf.Sin(3f * t)));
-            yield return null;
-        }
+        yield return Tween.Run(5f, t => handle.localRotation = QuaternionUtil.Euler(0, 0, Mathf.Lerp(0f, -5f, Mathf.Sin(3f * t))));
         handle.localRotation = Quaternion.Identity;
         HandleCoroutine = null;
     }
@@ -117,13 +111,7 @@ public sealed class Stage_01 : Door
     {
         gm.PlayOneShot(gm.nextDoorSound, "a101");
         Quaternion from = handle.localRotation;
-        float t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 12f * Time.deltaTime);
-            handle.localRotation = Quaternion.Slerp(from, Quaternion.Identity, t);
-            yield return null;
-        }
+        yield return Tween.Run(12f, t => handle.localRotation = Quaternion.Slerp(from, Quaternion.Identity, t));
         if (gm.gameRaycaster != null) gm.gameRaycaster.enabled = true;
         HandleCoroutine = null;
     }
@@ -132,8 +120,7 @@ public sealed class Stage_01 : Door
 
     public void WheelPointerDown(int i)
     {
-        if (GuardPress() || pass || isDie || Input.touchCount == 0) return;
-        isDie = true;
+        if (Ended || Input.touchCount == 0) return;
         Vector2 blade = wheels[i].TransformPoint(wheels[i].rect.center);
         Touch nearest = Input.GetTouch(0);
         float best = float.MaxValue;
@@ -150,7 +137,7 @@ public sealed class Stage_01 : Door
         effect.position = new Vector3(nearest.position, 0);
         float angle = Mathf.Atan2(blade.Y - nearest.position.Y, blade.X - nearest.position.X) * Mathf.Rad2Deg;
         effect.localRotation = QuaternionUtil.Euler(0, 0, angle);
-        gm.DieDoor(Flag.GameDie_F);
+        Die(Flag.GameDie_F);
     }
 
     // ---- outcomes ----
@@ -159,21 +146,9 @@ public sealed class Stage_01 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a102");
         float from = spin;
-        float t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 12f * Time.deltaTime);
-            handle.localRotation = QuaternionUtil.Euler(0, 0, Mathf.Lerp(from, 90f, t));
-            yield return null;
-        }
+        yield return Tween.Run(12f, t => handle.localRotation = QuaternionUtil.Euler(0, 0, Mathf.Lerp(from, 90f, t)));
         Vector2 rest = handle.anchoredPosition;
-        t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 4f * Time.deltaTime);
-            handle.anchoredPosition = rest + Runtime.Random.InsideUnitCircle() * 2f;
-            yield return null;
-        }
+        yield return Tween.Run(4f, _ => handle.anchoredPosition = rest + Runtime.Random.InsideUnitCircle() * 2f);
         handle.anchoredPosition = rest;
     }
 
@@ -181,22 +156,15 @@ public sealed class Stage_01 : Door
     {
         gm.PlayOneShot(gm.dieAudio, "a503");
         effect.gameObject.SetActive(true);
-        float t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 2f * Time.deltaTime);
-            transform.anchoredPosition = Runtime.Random.InsideUnitCircle() * 5f;
-            yield return null;
-        }
+        yield return Tween.Run(2f, _ => transform.anchoredPosition = Runtime.Random.InsideUnitCircle() * 5f);
         transform.anchoredPosition = Vector2.Zero;
         effect.gameObject.SetActive(false);
     }
 
-    public override void SetPass() => pass = true;
-
     public override void ResetDoorSettings()
     {
-        shake = pass = isDie = push = false;
+        base.ResetDoorSettings();
+        shake = push = false;
         firstTouch = true;
         spin = 0;
         if (HandleCoroutine != null) StopCoroutine(HandleCoroutine);

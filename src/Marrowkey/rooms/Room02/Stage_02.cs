@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room02;
 
 /// <summary>
 /// Room 2: a locked door with a push button and three lamps. Held down, the button lights one green
@@ -7,9 +7,16 @@ namespace Marrowkey.Rooms;
 /// </summary>
 public sealed class Stage_02 : Door
 {
+    /// <summary>Where the room's parts stand among its children.</summary>
+    public static class Part
+    {
+        public const int Bolt = 0, BoltGuide = 1, Button = 2, FirstLamp = 3, Explosion = 6;
+        public const int Lamps = 3;
+    }
+
     public RectTransform lockRect = null!;
     public Image pushButton = null!;
-    public Image[] lights = new Image[3];
+    public Image[] lights = new Image[Part.Lamps];
     public RectTransform exploRect = null!;
     public RectTransform doorRect = null!;
     public Sprite? redLight, greenLight;
@@ -22,16 +29,15 @@ public sealed class Stage_02 : Door
     public float pushTime;
     public int greenLightStack;
     public int redLightStack;
-    public bool pass;
 
     private static readonly Color Clear = new(1, 1, 1, 0);
 
     public override void Begin()
     {
-        lockRect = transform.GetChild(0);
-        pushButton = transform.GetChild(2).gameObject.GetComponent<Image>()!;
-        for (int i = 0; i < lights.Length; i++) lights[i] = transform.GetChild(i + 3).gameObject.GetComponent<Image>()!;
-        exploRect = transform.GetChild(6);
+        lockRect = transform.GetChild(Part.Bolt);
+        pushButton = transform.GetChild(Part.Button).gameObject.GetComponent<Image>()!;
+        for (int i = 0; i < lights.Length; i++) lights[i] = transform.GetChild(Part.FirstLamp + i).gameObject.GetComponent<Image>()!;
+        exploRect = transform.GetChild(Part.Explosion);
         doorRect = transform;
         lockPos = lockRect.anchoredPosition;
         base.Begin();
@@ -39,7 +45,6 @@ public sealed class Stage_02 : Door
 
     public void PointerDown()
     {
-        if (GuardPress()) return;
         push = true;
         touchID = Input.touchCount - 1;
         ShowButton();
@@ -56,11 +61,7 @@ public sealed class Stage_02 : Door
         lights[greenLightStack].sprite = greenLight;
         lights[greenLightStack].color = Color.white;
         greenLightStack++;
-        if (greenLightStack == lights.Length)
-        {
-            pass = true;
-            gm.ClearDoor(Flag.GameClear_Wait);
-        }
+        if (greenLightStack == lights.Length) Solve(Flag.GameClear_Wait);
     }
 
     public void PointerUp()
@@ -80,7 +81,7 @@ public sealed class Stage_02 : Door
         pushTime = 0;
         redLightStack++;
         greenLightStack = 0;
-        if (redLightStack == lights.Length) gm.DieDoor(Flag.GameDie_A);
+        if (redLightStack == lights.Length) Die(Flag.GameDie_A);
     }
 
     private void LampsOff()
@@ -104,14 +105,7 @@ public sealed class Stage_02 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
         Vector2 from = lockRect.anchoredPosition;
-        Vector2 to = from + new Vector2(30, 0);
-        float t = 0;
-        while (t < 1f)
-        {
-            t = Mathf.Min(1f, t + 4f * Time.deltaTime);
-            lockRect.anchoredPosition = Vector2.Lerp(from, to, t);
-            yield return null;
-        }
+        yield return Tween.Move(lockRect, from, from + new Vector2(30, 0), 4f);
     }
 
     public override IEnumerator DieAnim()
@@ -134,14 +128,13 @@ public sealed class Stage_02 : Door
         exploRect.gameObject.SetActive(false);
     }
 
-    public override void SetPass() => pass = true;
-
     public override void ResetDoorSettings()
     {
+        base.ResetDoorSettings();
         lockRect.anchoredPosition = lockPos;
         pushTime = 0;
         greenLightStack = redLightStack = 0;
-        push = pass = false;
+        push = false;
         ShowButton();
         exploRect.gameObject.SetActive(false);
         LampsOff();

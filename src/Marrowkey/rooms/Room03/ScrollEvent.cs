@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room03;
 
 /// <summary>
 /// One endless strip of 26 symbols, turned by swiping. The strip is 2080 units long (80 a symbol); a
@@ -124,15 +124,8 @@ public sealed class ScrollEvent : Behaviour, IPointerDownHandler, IPointerUpHand
     private IEnumerator Snap(float target)
     {
         if (mainRail == null) yield break;
-        float from = mainRail.anchoredPosition.X;
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + 10f * Time.deltaTime);
-            mainRail.anchoredPosition = new Vector2(Mathf.Lerp(from, target, t), mainRail.anchoredPosition.Y);
-            if (t >= 1f) break;
-            yield return null;
-        }
+        RectTransform rail = mainRail;
+        yield return Tween.Move(rail, rail.anchoredPosition, new Vector2(target, rail.anchoredPosition.Y), 10f);
         SnapCoroutine = null;
     }
 

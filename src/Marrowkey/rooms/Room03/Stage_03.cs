@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room03;
 
 /// <summary>
 /// Room 3: a four-place combination lock of symbol strips and a check button. Every place lights
@@ -7,6 +7,12 @@ namespace Marrowkey.Rooms;
 public sealed class Stage_03 : Door
 {
     public const int Places = 4;
+
+    /// <summary>Where the room's parts stand among its children.</summary>
+    public static class Part
+    {
+        public const int FirstScroll = 0, Bolt = 4, Check = 5, Note = 6, FirstLight = 7, LeftKnife = 11, RightKnife = 12;
+    }
 
     public ScrollEvent[] scrolls = new ScrollEvent[Places];
     public RectTransform? lockRect;
@@ -20,18 +26,17 @@ public sealed class Stage_03 : Door
     public int[] answers = new int[Places];
 
     public Vector2 lockPos, knifePos_01, knifePos_02;
-    public bool pass;
 
     public override void Begin()
     {
         for (int i = 0; i < Places; i++)
         {
-            scrolls[i] = transform.GetChild(i).gameObject.GetComponent<ScrollEvent>()!;
-            alphabets[i] = transform.GetChild(i + 7).gameObject.GetComponent<Image>()!;
+            scrolls[i] = transform.GetChild(Part.FirstScroll + i).gameObject.GetComponent<ScrollEvent>()!;
+            alphabets[i] = transform.GetChild(Part.FirstLight + i).gameObject.GetComponent<Image>()!;
         }
-        lockRect = transform.GetChild(4);
-        knife_01 = transform.GetChild(11);
-        knife_02 = transform.GetChild(12);
+        lockRect = transform.GetChild(Part.Bolt);
+        knife_01 = transform.GetChild(Part.LeftKnife);
+        knife_02 = transform.GetChild(Part.RightKnife);
         lockPos = lockRect.anchoredPosition;
         knifePos_01 = knife_01.anchoredPosition;
         knifePos_02 = knife_02.anchoredPosition;
@@ -40,6 +45,7 @@ public sealed class Stage_03 : Door
 
     public override void ResetDoorSettings()
     {
+        base.ResetDoorSettings();
         for (int i = 0; i < Places; i++)
         {
             scrolls[i]?.ResetNumber(i + 1);
@@ -48,13 +54,12 @@ public sealed class Stage_03 : Door
         if (knife_01 != null) knife_01.anchoredPosition = knifePos_01;
         if (knife_02 != null) knife_02.anchoredPosition = knifePos_02;
         if (lockRect != null) lockRect.anchoredPosition = lockPos;
-        pass = false;
     }
 
     /// <summary>The check button: all four places are judged at once.</summary>
     public void Check()
     {
-        if (GuardRelease() || pass || gm.gameOver) return;
+        if (Ended || gm.gameOver) return;
         gm.PlayOneShot(gm.nextDoorSound, "a201");
         gm.PlayOneShot(gm.nextDoorSound, "a301");
         int right = 0;
@@ -65,12 +70,8 @@ public sealed class Stage_03 : Door
             alphabets[i].sprite = ok ? greenChars[i] : redChars[i];
             alphabets[i].color = Color.white;
         }
-        if (right == Places)
-        {
-            pass = true;
-            gm.ClearDoor(Flag.GameClear_Wait);
-        }
-        else gm.DieDoor(Flag.GameDie_B);
+        if (right == Places) Solve(Flag.GameClear_Wait);
+        else Die(Flag.GameDie_B);
     }
 
     public override IEnumerator ClearAnim() => SlideBolt();
@@ -81,23 +82,17 @@ public sealed class Stage_03 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
         if (lockRect == null) yield break;
-        yield return Slide(lockRect, lockPos, lockPos + new Vector2(34, 0), 7f);
+        yield return Tween.Move(lockRect, lockPos, lockPos + new Vector2(34, 0), 7f);
     }
 
     /// <summary>The knives shoot in from both sides and meet over the lock.</summary>
     public override IEnumerator DieAnim()
     {
-        float t = 0;
-        while (true)
+        yield return Tween.Run(15f, t =>
         {
-            t = Mathf.Min(1f, t + 15f * Time.deltaTime);
             if (knife_01 != null) knife_01.anchoredPosition = Vector2.Lerp(knifePos_01, knifePos_01 + new Vector2(85, 0), t);
             if (knife_02 != null) knife_02.anchoredPosition = Vector2.Lerp(knifePos_02, knifePos_02 - new Vector2(85, 0), t);
-            if (t >= 1f) break;
-            yield return null;
-        }
+        });
         gm.PlayOneShot(gm.dieAudio, "a502");
     }
-
-    public override void SetPass() => pass = true;
 }

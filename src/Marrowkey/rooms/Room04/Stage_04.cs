@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room04;
 
 /// <summary>
 /// Room 4: a keypad lock. Up to six digits go into the display, the clear key empties it and the
@@ -7,6 +7,14 @@ namespace Marrowkey.Rooms;
 public sealed class Stage_04 : Door
 {
     public const int Places = 6;
+
+    /// <summary>Where the room's parts stand among its children.</summary>
+    public static class Part
+    {
+        /// <summary>The number keys 1 to 9, then 0, from child 1 on.</summary>
+        public const int Bolt = 0, FirstKey = 1, FirstPlace = 11, Clear = 17, Check = 18, TopSaw = 19, BottomSaw = 20;
+        public const int Keys = 10;
+    }
     private static readonly Color Green = new(0, 1, 0, 1);
 
     public RectTransform? lockRect;
@@ -24,19 +32,19 @@ public sealed class Stage_04 : Door
     public int[] inputs = new int[Places];
     public int inputIndex;
     public float twinkleTime;
-    public bool pass;
 
     public override void Begin()
     {
-        for (int i = 0; i < Places; i++) inputImages[i] = transform.GetChild(i + 11).gameObject.GetComponent<Image>()!;
-        lockRect = transform.GetChild(0);
-        topWheel = transform.GetChild(19);
-        bottomWheel = transform.GetChild(20);
+        for (int i = 0; i < Places; i++) inputImages[i] = transform.GetChild(Part.FirstPlace + i).gameObject.GetComponent<Image>()!;
+        lockRect = transform.GetChild(Part.Bolt);
+        topWheel = transform.GetChild(Part.TopSaw);
+        bottomWheel = transform.GetChild(Part.BottomSaw);
         base.Begin();
     }
 
     public override void ResetDoorSettings()
     {
+        base.ResetDoorSettings();
         ClearInputs();
         if (topWheel != null)
         {
@@ -49,7 +57,6 @@ public sealed class Stage_04 : Door
             bottomWheel.localScale = Vector3.One;
         }
         if (lockRect != null) lockRect.anchoredPosition = lockPos;
-        pass = false;
     }
 
     private void ClearInputs()
@@ -70,9 +77,8 @@ public sealed class Stage_04 : Door
     /// <summary>A number key with its value (1 or more).</summary>
     public void PointerClick(int input)
     {
-        if (GuardRelease()) return;
         gm.PlayOneShot(gm.nextDoorSound, "a203");
-        if (inputIndex >= Places || pass || gm.gameOver) return;
+        if (inputIndex >= Places || Ended || gm.gameOver) return;
         inputs[inputIndex] = input;
         Image place = inputImages[inputIndex];
         if (input - 1 >= 0 && input - 1 < numSprites.Count) place.sprite = numSprites[input - 1];
@@ -84,22 +90,18 @@ public sealed class Stage_04 : Door
     /// <summary>The clear key: the display empties and the cursor starts again at the first place.</summary>
     public void ResetClick()
     {
-        if (GuardRelease() || pass || gm.gameOver) return;
+        if (Ended || gm.gameOver) return;
         ClearInputs();
     }
 
     public void Check()
     {
-        if (GuardRelease() || pass || gm.gameOver) return;
+        if (Ended || gm.gameOver) return;
         gm.PlayOneShot(gm.nextDoorSound, "a201");
         int i = 0;
         while (i < answers.Length && i < Places && inputs[i] == answers[i]) i++;
-        if (i == answers.Length)
-        {
-            pass = true;
-            gm.ClearDoor(Flag.GameClear_Wait);
-        }
-        else gm.DieDoor(Flag.GameDie_C);
+        if (i == answers.Length) Solve(Flag.GameClear_Wait);
+        else Die(Flag.GameDie_C);
     }
 
     protected override void Update()
@@ -129,7 +131,7 @@ public sealed class Stage_04 : Door
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
         if (lockRect == null) yield break;
-        yield return Slide(lockRect, lockPos, lockPos + new Vector2(40, 0), 7f);
+        yield return Tween.Move(lockRect, lockPos, lockPos + new Vector2(40, 0), 7f);
     }
 
     /// <summary>The saws spin in from above and below, meet over the keypad and draw back.</summary>
@@ -140,16 +142,12 @@ public sealed class Stage_04 : Door
         Vector2 bottomTarget = bottomWheelPos + new Vector2(0, 170);
         Quaternion turnTop = QuaternionUtil.Euler(0, 0, 20f);
         Quaternion turnBottom = QuaternionUtil.Euler(0, 0, -20f);
-        float t = 0;
-        while (true)
+        yield return Tween.Run(1f, t =>
         {
-            t = Mathf.Min(1f, t + Time.deltaTime);
             float a = Mathf.Clamp01(MathF.Sin(3.2f * t));
             Blade(topWheel, topWheelPos, topTarget, a, turnTop);
             Blade(bottomWheel, bottomWheelPos, bottomTarget, a, turnBottom);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        });
     }
 
     private static void Blade(RectTransform? wheel, Vector2 rest, Vector2 target, float a, Quaternion turn)
@@ -160,6 +158,4 @@ public sealed class Stage_04 : Door
         wheel.localScale = new Vector3(s, s, 1f);
         wheel.localRotation *= turn;
     }
-
-    public override void SetPass() => pass = true;
 }

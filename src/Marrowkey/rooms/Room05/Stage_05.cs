@@ -1,4 +1,4 @@
-namespace Marrowkey.Rooms;
+namespace Marrowkey.Rooms.Room05;
 
 /// <summary>
 /// Room 5: two levers that must be pulled down together, within half a second of each other, and a
@@ -6,6 +6,12 @@ namespace Marrowkey.Rooms;
 /// </summary>
 public sealed class Stage_05 : Door
 {
+    /// <summary>Where the room's parts stand among its children.</summary>
+    public static class Part
+    {
+        public const int LeftLever = 0, RightLever = 1, TopBlade = 2, BottomBlade = 3, Button = 4, Sign = 5, TopBolt = 6, BottomBolt = 7;
+    }
+
     private static readonly Quaternion Pulled = QuaternionUtil.Euler(180f, 0, 0);
 
     public RectTransform? leftLever, rightLever;
@@ -19,20 +25,19 @@ public sealed class Stage_05 : Door
     public bool leftLeverTouch, rightLeverTouch;
     public bool leftLeverDown, rightLeverDown;
     public bool push;
-    public bool pass, isDie;
     public Coroutine? KnifeCoroutine, CheckCoroutine;
 
     public override void Begin()
     {
         for (int i = 0; i < 2; i++)
         {
-            lockRect[i] = transform.GetChild(i + 6);
+            lockRect[i] = transform.GetChild(Part.TopBolt + i);
             lockPos[i] = lockRect[i].anchoredPosition;
         }
-        leftLever = transform.GetChild(0);
-        rightLever = transform.GetChild(1);
-        topKnife = transform.GetChild(2);
-        bottomKnife = transform.GetChild(3);
+        leftLever = transform.GetChild(Part.LeftLever);
+        rightLever = transform.GetChild(Part.RightLever);
+        topKnife = transform.GetChild(Part.TopBlade);
+        bottomKnife = transform.GetChild(Part.BottomBlade);
         topPos = topKnife.anchoredPosition;
         bottomPos = bottomKnife.anchoredPosition;
         leverChangePosition = leftLever.position.Y;
@@ -41,6 +46,7 @@ public sealed class Stage_05 : Door
 
     public override void ResetDoorSettings()
     {
+        base.ResetDoorSettings();
         for (int i = 0; i < 2; i++)
             if (lockRect[i] != null) lockRect[i].anchoredPosition = lockPos[i];
         if (topKnife != null) topKnife.anchoredPosition = topPos;
@@ -48,7 +54,7 @@ public sealed class Stage_05 : Door
         if (leftLever != null) leftLever.localRotation = Quaternion.Identity;
         if (rightLever != null) rightLever.localRotation = Quaternion.Identity;
         leftLeverTouch = rightLeverTouch = leftLeverDown = rightLeverDown = false;
-        push = pass = isDie = false;
+        push = false;
         StopRoutine(ref KnifeCoroutine);
         StopRoutine(ref CheckCoroutine);
     }
@@ -71,7 +77,7 @@ public sealed class Stage_05 : Door
         // above the pivot the player sees; the levers never move, so read it where it is now.
         if (leftLever != null) leverChangePosition = leftLever.position.Y;
         bool down = left ? leftLeverDown : rightLeverDown;
-        if (e.position.Y >= leverChangePosition || down || isDie || pass) return;
+        if (e.position.Y >= leverChangePosition || down || Ended) return;
         gm.PlayOneShot(gm.nextDoorSound, "a105");
         if (left) leftLeverDown = true;
         else rightLeverDown = true;
@@ -86,20 +92,15 @@ public sealed class Stage_05 : Door
             else if (otherDown)
             {
                 StopRoutine(ref CheckCoroutine);
-                pass = true;
-                gm.ClearDoor(Flag.GameClear_Wait);
+                Solve(Flag.GameClear_Wait);
             }
         }
-        else
-        {
-            isDie = true;
-            gm.DieDoor(Flag.GameDie_D);
-        }
+        else Die(Flag.GameDie_D);
     }
 
     private void LeverOff(bool left)
     {
-        if (pass || isDie) return;
+        if (Ended) return;
         bool down = left ? leftLeverDown : rightLeverDown;
         if (down) gm.PlayOneShot(gm.nextDoorSound, "a105");
         if (left) leftLeverDown = leftLeverTouch = false;
@@ -112,22 +113,13 @@ public sealed class Stage_05 : Door
     private IEnumerator CheckBoth()
     {
         yield return new WaitForSeconds(0.5f);
-        if (pass || isDie) yield break;
-        if (leftLeverDown && rightLeverDown)
-        {
-            pass = true;
-            gm.ClearDoor(Flag.GameClear_Wait);
-        }
-        else
-        {
-            isDie = true;
-            gm.DieDoor(Flag.GameDie_D);
-        }
+        if (Ended) yield break;
+        if (leftLeverDown && rightLeverDown) Solve(Flag.GameClear_Wait);
+        else Die(Flag.GameDie_D);
     }
 
     public void PushOn(PointerEventData e)
     {
-        if (GuardPress()) return;
         push = true;
         StopRoutine(ref KnifeCoroutine);
         KnifeCoroutine = StartCoroutine(OpenKnives());
@@ -135,13 +127,12 @@ public sealed class Stage_05 : Door
 
     public void PushOff(PointerEventData e)
     {
-        if (pass || isDie || !push) return;
+        if (Ended || !push) return;
         push = false;
         if (leftLeverTouch || rightLeverTouch)
         {
-            isDie = true;
             StopRoutine(ref CheckCoroutine);
-            gm.DieDoor(Flag.GameDie_D);
+            Die(Flag.GameDie_D);
             return;
         }
         if (KnifeCoroutine != null)
@@ -157,17 +148,15 @@ public sealed class Stage_05 : Door
         gm.PlayOneShot(gm.nextDoorSound, "a204");
         if (topKnife == null || bottomKnife == null) yield break;
         Vector2 topFrom = topKnife.anchoredPosition, bottomFrom = bottomKnife.anchoredPosition;
-        Vector2 topTo = topPos + new Vector2(0, 200), bottomTo = bottomPos - new Vector2(0, 200);
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + 9f * Time.deltaTime);
-            topKnife.anchoredPosition = Vector2.Lerp(topFrom, topTo, t);
-            bottomKnife.anchoredPosition = Vector2.Lerp(bottomFrom, bottomTo, t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        yield return MoveBlades(topFrom, topPos + new Vector2(0, 200), bottomFrom, bottomPos - new Vector2(0, 200));
     }
+
+    private IEnumerator MoveBlades(Vector2 topFrom, Vector2 topTo, Vector2 bottomFrom, Vector2 bottomTo) =>
+        Tween.Run(9f, t =>
+        {
+            topKnife!.anchoredPosition = Vector2.Lerp(topFrom, topTo, t);
+            bottomKnife!.anchoredPosition = Vector2.Lerp(bottomFrom, bottomTo, t);
+        });
 
     /// <summary>The blades snap shut, 190 units past where they stand.</summary>
     public override IEnumerator DieAnim()
@@ -176,15 +165,7 @@ public sealed class Stage_05 : Door
         if (topKnife == null || bottomKnife == null) yield break;
         Vector2 topTo = topKnife.anchoredPosition - new Vector2(0, 190);
         Vector2 bottomTo = bottomKnife.anchoredPosition + new Vector2(0, 190);
-        float t = 0;
-        while (true)
-        {
-            t = Mathf.Min(1f, t + 9f * Time.deltaTime);
-            topKnife.anchoredPosition = Vector2.Lerp(topPos, topTo, t);
-            bottomKnife.anchoredPosition = Vector2.Lerp(bottomPos, bottomTo, t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        yield return MoveBlades(topPos, topTo, bottomPos, bottomTo);
     }
 
     public override IEnumerator ClearAnim() => SlideBolts();
@@ -194,18 +175,12 @@ public sealed class Stage_05 : Door
     private IEnumerator SlideBolts()
     {
         gm.PlayOneShot(gm.soundAudio, "a103");
-        float t = 0;
-        while (true)
+        yield return Tween.Run(7f, t =>
         {
-            t = Mathf.Min(1f, t + 7f * Time.deltaTime);
             for (int i = 0; i < 2; i++)
                 if (lockRect[i] != null) lockRect[i].anchoredPosition = Vector2.Lerp(lockPos[i], lockPos[i] + new Vector2(21, 0), t);
-            if (t >= 1f) yield break;
-            yield return null;
-        }
+        });
     }
-
-    public override void SetPass() => pass = true;
 
     private void StopRoutine(ref Coroutine? handle)
     {

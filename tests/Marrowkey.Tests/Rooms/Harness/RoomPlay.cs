@@ -27,6 +27,9 @@ public sealed class RoomPlay : IDisposable
     public const string StartButtonPath = "UICanvas/MainButtons/StartButton";
     public const string RetryButtonName = "RetryButton";
 
+    /// <summary>The rooms of the corridor, before the final door.</summary>
+    public const int RoomCount = 27;
+
     private const float LayoutWidth = 720f;
 
     private readonly bool _ownsHost;
@@ -88,11 +91,7 @@ public sealed class RoomPlay : IDisposable
     {
         if (Gm.currentDoor != null) throw new InvalidOperationException("enter from the main screen");
         Gm.StageIndex = number - 1;
-        if (Gm.StageIndex >= 10 && Gm.StageIndex % 5 == 0)
-        {
-            PlayerPrefs.SetInt(Gm.StageIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
-            PlayerPrefs.Save();
-        }
+        if (Data.AdDoorChecker()) Data.AdDoorIsPass();
         StartFromMain();
         Assert.Equal(number, Number);
     }
@@ -129,21 +128,10 @@ public sealed class RoomPlay : IDisposable
     /// <summary>The room's first element of that name, searched depth first.</summary>
     public GameObject Element(string name)
     {
-        GameObject? found = FindNamed(Room.transform, name);
+        GameObject? found = SceneProbe.FindNamed(Room.gameObject, name);
         return found ?? throw new HeadlessAssertionException($"no element '{name}' in '{Room.name}'");
     }
 
-    private static GameObject? FindNamed(RectTransform t, string name)
-    {
-        for (int i = 0; i < t.childCount; i++)
-        {
-            RectTransform c = t.GetChild(i);
-            if (c.gameObject.name == name) return c.gameObject;
-            GameObject? below = FindNamed(c, name);
-            if (below != null) return below;
-        }
-        return null;
-    }
 
     /// <summary>The element's centre on the screen.</summary>
     public static Vector2 At(GameObject element) => SceneProbe.CenterOf(element);
@@ -330,7 +318,7 @@ public sealed class RoomPlay : IDisposable
     public void Retry()
     {
         Assert.True(Gm.gameOver, "retry is offered after a death");
-        GameObject retry = ShownNamed(Ui.gameoverRect!.transform, RetryButtonName)
+        GameObject retry = SceneProbe.FindNamed(Ui.gameoverRect!.gameObject, RetryButtonName, shownOnly: true)
             ?? throw new HeadlessAssertionException("the game-over window shows no retry button");
         Tap(retry);
         Settle();
@@ -340,18 +328,6 @@ public sealed class RoomPlay : IDisposable
         Assert.Equal(RoomOutcome.Playing, Outcome);
     }
 
-    private static GameObject? ShownNamed(RectTransform t, string name)
-    {
-        for (int i = 0; i < t.childCount; i++)
-        {
-            RectTransform c = t.GetChild(i);
-            if (!c.gameObject.activeInHierarchy) continue;
-            if (c.gameObject.name == name) return c.gameObject;
-            GameObject? below = ShownNamed(c, name);
-            if (below != null) return below;
-        }
-        return null;
-    }
 
     // ---- the room's help and pictures ----
 
@@ -362,16 +338,15 @@ public sealed class RoomPlay : IDisposable
     /// </summary>
     public static void AssertHelpComplete(int number)
     {
-        int k = number - 1;
-        int hints = HintRecords.Initial()[k].Count;
-        string text = Path.Combine(HeadlessHost.FindAssets(), "text");
-        using JsonDocument memo = JsonDocument.Parse(File.ReadAllText(Path.Combine(text, "Memo.json")));
-        using JsonDocument hint = JsonDocument.Parse(File.ReadAllText(Path.Combine(text, "Hint.json")));
+        int hints = HintRecords.Initial()[number - 1].Count;
+        string file = Path.Combine(HeadlessHost.FindAssets(), "text", "rooms", DataManager.RoomTextFile(number));
+        using JsonDocument texts = JsonDocument.Parse(File.ReadAllText(file));
+        JsonElement memo = texts.RootElement.GetProperty("memo"), hint = texts.RootElement.GetProperty("hints");
         foreach (Language language in Enum.GetValues<Language>())
         {
             string code = language.ToString();
-            AssertWritten(memo.RootElement.GetProperty(code)[k].GetString(), $"memo of room {number} in {code}");
-            JsonElement list = hint.RootElement.GetProperty(code)[k];
+            AssertWritten(memo.TryGetProperty(code, out JsonElement m) ? m.GetString() : null, $"memo of room {number} in {code}");
+            Assert.True(hint.TryGetProperty(code, out JsonElement list), $"room {number} has no hints in {code}");
             Assert.True(hints == list.GetArrayLength(), $"room {number} has {hints} hints, {code} gives {list.GetArrayLength()}");
             for (int j = 0; j < hints; j++) AssertWritten(list[j].GetString(), $"hint {j + 1} of room {number} in {code}");
         }

@@ -1,0 +1,54 @@
+namespace Marrowkey.Rooms.Room05;
+
+/// <summary>
+/// Room 5: two levers standing mirror-like either side of the door's centre line, the blades above
+/// and below them, the red push button on the wall beside them, and the enamel sign: two hands, both down.
+/// The levers mirror each other exactly, so a mouse with the mirrored second finger (Shift) can hold
+/// both.
+/// </summary>
+public static class Room05Builder
+{
+    public const float LeverX = 170;
+    public const float PivotY = -60;
+    /// <summary>The push button sits on the wall right of the frame, clear of the blades.</summary>
+    public static readonly Vector2 ButtonAt = new(318, PivotY);
+    /// <summary>Where the lever's pivot boss sits in its picture, from the bottom.</summary>
+    public static readonly Vector2 LeverPivot = new(0.5f, 26f / 200f);
+
+    public static GameObject Build(GameApp app)
+    {
+        var room = new RoomTemplate<Stage_05>(app, 5);
+        Stage_05 stage = room.Stage;
+
+        RoomPointer left = Lever(room, Stage_05.Part.LeftLever, "LeftLever", -LeverX);
+        left.downWith = stage.LeftOn;
+        left.drag = stage.LeftDrag;
+        left.upWith = stage.LeftOff;
+        RoomPointer right = Lever(room, Stage_05.Part.RightLever, "RightLever", LeverX);
+        right.downWith = stage.RightOn;
+        right.drag = stage.RightDrag;
+        right.upWith = stage.RightOff;
+
+        room.Picture(Stage_05.Part.TopBlade, "TopBlade", "blade", new Vector2(0, 195));
+        Image bottom = room.Picture(Stage_05.Part.BottomBlade, "BottomBlade", "blade", new Vector2(0, -315));
+        bottom.transform.localScale = new Vector3(1, -1, 1);
+
+        // Held, the button parts the blades; released, it lets them shut.
+        Image push = room.Picture(Stage_05.Part.Button, "Button", "push", ButtonAt, touches: true);
+        RoomPointer button = room.Pointer(push, pressScale: 0.9f, guarded: true);
+        button.downWith = stage.PushOn;
+        button.upWith = stage.PushOff;
+
+        room.Picture(Stage_05.Part.Sign, "Sign", "sign", new Vector2(0, 470));
+
+        room.Picture(Stage_05.Part.TopBolt, "TopBolt", "bolt", new Vector2(-185, 330));
+        room.Picture(Stage_05.Part.BottomBolt, "BottomBolt", "bolt", new Vector2(-185, -398));
+        return room.Done();
+    }
+
+    private static RoomPointer Lever(RoomTemplate<Stage_05> room, int place, string name, float x)
+    {
+        Image lever = room.Pivoted(place, name, "lever", new Vector2(x, PivotY), LeverPivot, touches: true);
+        return room.Pointer(lever);
+    }
+}
