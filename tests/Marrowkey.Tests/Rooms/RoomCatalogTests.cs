@@ -9,31 +9,53 @@ public sealed class RoomCatalogTests
 {
     /// <summary>
     /// The rooms that still stand as the plain numbered door. A room whose puzzle lands takes its
-    /// number off this list, and from then on must have its help and a solve script.
+    /// number off this list, and from then on must have its help and a solve script. One number a line
+    /// with a blank line between, so rooms landing side by side merge without a conflict.
     /// </summary>
     private static readonly HashSet<int> OnThePlainDoor =
     [
         6,
+
         7,
+
         8,
+
         9,
+
         10,
+
         11,
+
         12,
+
         13,
+
         14,
+
         15,
+
         16,
+
         17,
+
         18,
+
         19,
+
         20,
+
         21,
+
         22,
+
         23,
+
         24,
+
         25,
+
         26,
+
         27,
     ];
 
