@@ -18,6 +18,7 @@ public static class Program
             Console.Error.WriteLine($"marrowkey: {error}. {CommandLine.Usage}");
             return 2;
         }
+        foreach (string warning in options.Warnings) Console.Error.WriteLine($"marrowkey: {warning}");
 
         string dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
         try
@@ -32,6 +33,7 @@ public static class Program
         using StreamWriter? log = OpenLog(dataDir);
         Log.Attach(log);
         Log.Info($"Marrowkey starting; data in {dataDir}");
+        foreach (string warning in options.Warnings) Log.Warn(warning);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),

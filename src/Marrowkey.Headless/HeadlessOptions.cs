@@ -19,7 +19,7 @@ public sealed class HeadlessOptions
     /// <summary>The device's interface language as a culture name.</summary>
     public string DeviceCulture { get; init; } = "en-US";
 
-    /// <summary>A forced interface language (a member name of the game's Language), as --lang does.</summary>
+    /// <summary>A forced interface language (a member name of the game's Language or a language code), as --lang does.</summary>
     public string? LanguageCode { get; init; }
 
     /// <summary>The game's assets folder; null: the one copied beside the running tests, else the repository's.</summary>

@@ -21,8 +21,10 @@ public sealed class GameApp
             Path.Combine(options.AssetsRoot, "config", "game.json"),
             Path.Combine(runtime.DataDirectory, "config.json"),
             options.ConfigOverrides);
-        Language forced = DeviceLanguage.FromCode(options.LanguageCode) ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
-        Language = forced;
+        Language? forced = DeviceLanguage.FromCode(options.LanguageCode);
+        if (forced == null && !string.IsNullOrEmpty(options.LanguageCode))
+            Log.Warn($"unknown language '{options.LanguageCode}', using the device's; accepted: {DeviceLanguage.AcceptedCodes}");
+        Language = forced ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
         Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
         Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "interface"), Language);
         Clips = options.Clips ?? RenderClips(options.BackgroundMusic);

@@ -6,7 +6,8 @@ public sealed class GameStartOptions
     /// <summary>The folder holding art/, fonts/, text/ and config/.</summary>
     public required string AssetsRoot { get; init; }
 
-    /// <summary>An interface language forced from the command line (a member name of Language).</summary>
+    /// <summary>An interface language forced from the command line (a member name of Language or a
+    /// language code, as <see cref="Data.DeviceLanguage.FromCode"/> reads it); an unknown one is logged and ignored.</summary>
     public string? LanguageCode { get; init; }
 
     /// <summary>Configuration values that override the files (from the command line).</summary>

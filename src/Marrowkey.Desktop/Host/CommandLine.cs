@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowkey.Data;
 
 namespace Marrowkey.Desktop.Host;
 
@@ -6,10 +7,8 @@ namespace Marrowkey.Desktop.Host;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Marrowkey.Desktop [--data-dir DIR] [--lang Ko|En|Jp|Ch|Ch_t|Fr|It|Ru|Gm|Pt|Sp] [--window WIDTHxHEIGHT] " +
+        "usage: Marrowkey.Desktop [--data-dir DIR] [--lang CODE] [--window WIDTHxHEIGHT] " +
         "[--fullscreen] [--offline] [--screenshot PATH [--frames N]] [--exit-after-frames N]";
-
-    private static readonly string[] Languages = { "Ko", "En", "Jp", "Ch", "Ch_t", "Fr", "It", "Ru", "Gm", "Pt", "Sp" };
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -34,8 +33,11 @@ public static class CommandLine
                     break;
                 case "--lang":
                     string? lang = Value();
-                    if (lang == null || Array.IndexOf(Languages, lang) < 0) return Fail(out error, $"--lang needs one of {string.Join(' ', Languages)}");
-                    o = o with { LanguageCode = lang };
+                    if (string.IsNullOrWhiteSpace(lang)) return Fail(out error, $"--lang needs a language: {DeviceLanguage.AcceptedCodes}");
+                    // A code we do not know still starts the game, in the system's language as without --lang.
+                    o = DeviceLanguage.FromCode(lang) is { } known
+                        ? o with { LanguageCode = known.ToString() }
+                        : o with { LanguageCode = null, Warnings = [.. o.Warnings, $"unknown language '{lang}' for --lang, using the system's; accepted: {DeviceLanguage.AcceptedCodes}"] };
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out int w, out int h)) return Fail(out error, "--window needs WIDTHxHEIGHT (e.g. 540x960)");

@@ -4,6 +4,7 @@ namespace Marrowkey.Desktop.Host;
 public sealed record HostOptions
 {
     public string? DataDirectory { get; init; }
+    /// <summary>The forced interface language as a member name of Language ("Ch_t"), whatever form was typed.</summary>
     public string? LanguageCode { get; init; }
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
@@ -16,4 +17,7 @@ public sealed record HostOptions
 
     /// <summary>Exit after this many drawn frames (start-up benchmarks).</summary>
     public int? ExitAfterFrames { get; init; }
+
+    /// <summary>What was given but ignored (an unknown language), for the user to hear about.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 }

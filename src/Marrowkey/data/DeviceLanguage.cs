@@ -39,9 +39,37 @@ public static class DeviceLanguage
         }
     }
 
-    /// <summary>Parses a member name ("Ko", "Ch_t"); null when it is not one.</summary>
-    public static Language? FromCode(string? code) =>
-        code != null && Enum.TryParse(code, ignoreCase: false, out Language l) && Enum.IsDefined(l) ? l : null;
+    // The language codes a player is likely to type, beside the member names; "zh" alone is left out
+    // because it does not say which script.
+    private static readonly (string Code, Language Language)[] IsoCodes =
+    [
+        ("en", Language.En), ("ko", Language.Ko), ("ja", Language.Jp),
+        ("zh-Hans", Language.Ch), ("zh-CN", Language.Ch), ("zh-Hant", Language.Ch_t), ("zh-TW", Language.Ch_t),
+        ("fr", Language.Fr), ("it", Language.It), ("ru", Language.Ru), ("de", Language.Gm), ("pt", Language.Pt), ("es", Language.Sp),
+    ];
+
+    /// <summary>Every code <see cref="FromCode"/> accepts, for messages.</summary>
+    public static string AcceptedCodes { get; } =
+        $"{string.Join(' ', Enum.GetNames<Language>())} (any case), or {string.Join(' ', IsoCodes.Select(static c => c.Code))} (any case, _ for -)";
+
+    /// <summary>
+    /// Parses a member name ("Ko", "ch_t") or a language code ("ja", "zh_TW"), in any case; null when it
+    /// is neither. Numbers are not member names here.
+    /// </summary>
+    public static Language? FromCode(string? code)
+    {
+        if (string.IsNullOrEmpty(code)) return null;
+        foreach (Language l in Enum.GetValues<Language>())
+        {
+            if (string.Equals(l.ToString(), code, StringComparison.OrdinalIgnoreCase)) return l;
+        }
+        string iso = code.Replace('_', '-');
+        foreach ((string c, Language l) in IsoCodes)
+        {
+            if (string.Equals(c, iso, StringComparison.OrdinalIgnoreCase)) return l;
+        }
+        return null;
+    }
 
     /// <summary>The regional face of Han characters readers of the language expect.</summary>
     public static string HanRegion(Language language) => language switch

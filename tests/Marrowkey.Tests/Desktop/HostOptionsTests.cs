@@ -1,3 +1,4 @@
+using Marrowkey.Data;
 using Marrowkey.Desktop.Host;
 using Xunit;
 
@@ -8,12 +9,13 @@ public sealed class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        HostOptions? o = CommandLine.Parse(["--data-dir", "/tmp/d", "--lang", "Ch_t", "--window", "540x960", "--fullscreen", "--offline",
+        HostOptions? o = CommandLine.Parse(["--data-dir", "/tmp/d", "--lang", "zh_tw", "--window", "540x960", "--fullscreen", "--offline",
             "--screenshot", "/tmp/s.png", "--frames", "12", "--exit-after-frames", "3"], out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/d", o.DataDirectory);
-        Assert.Equal("Ch_t", o.LanguageCode);
+        Assert.Equal("Ch_t", o.LanguageCode); // handed on as the member name
+        Assert.Empty(o.Warnings);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Fullscreen);
         Assert.True(o.Offline);
@@ -24,8 +26,7 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("--lang", "ko")]           // codes are the exact member names
-    [InlineData("--lang", "Xx")]
+    [InlineData("--lang")]
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--window", "540x-960")]
@@ -39,6 +40,19 @@ public sealed class HostOptionsTests
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_unknown_language_is_reported_and_the_system_language_kept()
+    {
+        HostOptions? o = CommandLine.Parse(["--lang", "Klingon", "--offline"], out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Null(o.LanguageCode);
+        Assert.True(o.Offline);
+        string warning = Assert.Single(o.Warnings);
+        Assert.Contains("'Klingon'", warning, StringComparison.Ordinal);
+        Assert.Contains(DeviceLanguage.AcceptedCodes, warning, StringComparison.Ordinal);
     }
 
     [Fact]

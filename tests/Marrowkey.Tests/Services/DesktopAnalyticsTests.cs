@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using Marrowkey.Desktop.Services;
 using Marrowkey.Platform;
+using Marrowkey.Tests.Monetisation;
 using Xunit;
 
 namespace Marrowkey.Tests.Services;
@@ -53,9 +54,15 @@ public sealed class DesktopAnalyticsTests : IDisposable
     public void AnUnwritableLogDoesNotStopTheGame()
     {
         Directory.CreateDirectory(LogPath); // a folder where the file should be
+        using var log = new ThreadLog();
         var analytics = new DesktopAnalytics(LogPath, () => At, uploader: null);
         analytics.LogEvent("Dummy_");
         analytics.LogEvent("Sharing");
+
+        // Said once in the game log, not once per event.
+        string failure = Assert.Single(log.Lines, static l => l.Contains(" not written", StringComparison.Ordinal));
+        Assert.StartsWith($"analytics: {LogPath} not written: ", failure, StringComparison.Ordinal);
+        Assert.Contains("analytics: Sharing", log.Lines);
     }
 
     [Theory]
