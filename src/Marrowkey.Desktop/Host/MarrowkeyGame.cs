@@ -171,6 +171,8 @@ public sealed class MarrowkeyGame : Game
         _microphone = new DesktopMicrophone();
         _runtime.Microphone = _microphone;
         _input = new InputMapper();
+        Window.KeyDown += (_, e) => _input.Keys.KeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.Keys.KeyUp(e.Key);
         _runtime.Render = RenderScene;
         Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App.Language}; ready after {_startClock.ElapsedMilliseconds} ms");
     }

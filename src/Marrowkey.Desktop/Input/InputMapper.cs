@@ -3,6 +3,7 @@ using Marrowkey.Desktop.Host;
 using Marrowkey.Engine.InputSystem;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Xna = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Marrowkey.Desktop.Input;
 
@@ -20,6 +21,7 @@ public sealed class InputMapper : IDisposable
     public const float KeyTilt = 0.6f;
 
     private readonly MouseClickLatch _latch = new();
+    private KeyboardState _keys;
     private readonly KeyNames _keyNames = new();
     private readonly FingerKey?[] _keySlots = new FingerKey?[20];
     private readonly int[] _touchIds = new int[InputState.MaxTouches];
@@ -31,6 +33,9 @@ public sealed class InputMapper : IDisposable
     /// <summary>F1 was pressed an odd number of times: label every FingerKey element.</summary>
     public bool ShowKeyLabels { get; private set; }
 
+    /// <summary>The window's key events, so a key tapped between two frames still counts once.</summary>
+    public KeyLatch Keys { get; } = new();
+
     /// <summary>Where the mouse is on the virtual screen (null: outside the picture), for hover labels.</summary>
     public Vector2? Hover { get; private set; }
 
@@ -40,13 +45,13 @@ public sealed class InputMapper : IDisposable
     /// <summary>Reports this frame's fingers, keys and tilt to <paramref name="input"/>; call before the frame runs.</summary>
     public void Update(InputState input, in ViewportFit fit, FingerKeyBindings bindings, bool focused)
     {
-        KeyboardState keys = focused ? Keyboard.GetState() : default;
+        _keys = focused ? Keyboard.GetState() : default;
+        if (!focused) Keys.Clear();
         MouseState mouse = Mouse.GetState();
         GamePadState pad = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
 
-        FullscreenToggled = Pressed(keys, Keys.F11)
-            || (Pressed(keys, Keys.Enter) && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)));
-        if (Pressed(keys, Keys.F1)) ShowKeyLabels = !ShowKeyLabels;
+        FullscreenToggled = Pressed(Xna.F11) || (Pressed(Xna.Enter) && (Down(Xna.LeftAlt) || Down(Xna.RightAlt)));
+        if (Pressed(Xna.F1)) ShowKeyLabels = !ShowKeyLabels;
 
         // Mouse: finger 0, and with Shift its mirror image about the screen's vertical centre line.
         bool clicked = _latch.TakePress(out int clickX, out int clickY);
@@ -63,42 +68,47 @@ public sealed class InputMapper : IDisposable
         if (down)
         {
             input.ReportFinger(MouseFinger, p);
-            if (keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift))
+            if (Down(Xna.LeftShift) || Down(Xna.RightShift))
                 input.ReportFinger(MirrorFinger, Mirror(p));
         }
 
-        ReportKeyFingers(input, keys, bindings);
+        ReportKeyFingers(input, bindings);
         ReportTouches(input, fit);
 
         float tilt = pad.IsConnected ? Math.Clamp(pad.ThumbSticks.Left.X, -1f, 1f) : 0f;
-        bool left = keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A);
-        bool right = keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D);
+        bool left = Down(Xna.Left) || Down(Xna.A);
+        bool right = Down(Xna.Right) || Down(Xna.D);
         if (left != right) tilt = right ? KeyTilt : -KeyTilt;
         input.acceleration = new Vector3(tilt, 0f, -MathF.Sqrt(MathF.Max(0f, 1f - tilt * tilt)));
 
-        input.ReportKey(KeyCode.Escape, keys.IsKeyDown(Keys.Escape) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed));
-        _previousKeys = keys;
+        input.ReportKey(KeyCode.Escape, Down(Xna.Escape) || (pad.IsConnected && pad.Buttons.B == ButtonState.Pressed));
+        _previousKeys = _keys;
+        Keys.NextFrame();
     }
 
     /// <summary>The point mirrored about the virtual screen's vertical centre line.</summary>
     public static Vector2 Mirror(Vector2 p) => new(Marrowkey.Engine.Scene.ScreenState.VirtualWidth - p.X, p.Y);
 
-    private bool Pressed(in KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
+    /// <summary>Held now, or tapped since the last frame (a tap holds for one frame).</summary>
+    private bool Down(Xna key) => _keys.IsKeyDown(key) || Keys.WentDown(key);
 
-    private void ReportKeyFingers(InputState input, in KeyboardState keys, FingerKeyBindings bindings)
+    /// <summary>Went down this frame: once per press, however short.</summary>
+    private bool Pressed(Xna key) => Keys.WentDown(key) || (_keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key));
+
+    private void ReportKeyFingers(InputState input, FingerKeyBindings bindings)
     {
         // A finger stays with its element while the key is held, so its id does not change mid-hold.
         for (int s = 0; s < _keySlots.Length; s++)
         {
             FingerKey? k = _keySlots[s];
-            if (k != null && (!k.isActiveAndEnabled || !keys.IsKeyDown(_keyNames.Parse(k.key)))) _keySlots[s] = null;
+            if (k != null && (!k.isActiveAndEnabled || !Down(_keyNames.Parse(k.key)))) _keySlots[s] = null;
         }
         for (int i = 0; i < bindings.Count; i++)
         {
             ref readonly FingerKeyBindings.Binding b = ref bindings[i];
             if (!b.Key.isActiveAndEnabled) continue;
-            Keys key = _keyNames.Parse(b.Key.key);
-            if (key == Keys.None || !keys.IsKeyDown(key)) continue;
+            Xna key = _keyNames.Parse(b.Key.key);
+            if (key == Xna.None || !Down(key)) continue;
             int slot = Array.IndexOf(_keySlots, b.Key);
             if (slot < 0)
             {
