@@ -15,7 +15,6 @@ public sealed class RoomCatalogTests
     private static readonly HashSet<int> OnThePlainDoor =
     [
 
-        7,
 
         8,
 
