@@ -14,9 +14,7 @@ public sealed class RoomCatalogTests
     /// </summary>
     private static readonly HashSet<int> OnThePlainDoor =
     [
-        6,
 
-        7,
 
         8,
 
