@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Marrowkey.Art;
 using Marrowkey.Desktop.Audio;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Desktop.Rendering;
-using Marrowkey.Desktop.Rendering.Atlas;
 using Marrowkey.Desktop.Services;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Timing;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Marrowkey.Desktop.Rendering.Atlas;
+using Marrowkey.Art;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Content;
 using Marrowkey.Engine.Ui;

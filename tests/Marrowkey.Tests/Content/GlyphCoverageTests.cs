@@ -81,6 +81,12 @@ public sealed class GlyphCoverageTests
         Assert.Contains(texts, static t => t.where.StartsWith("interface", StringComparison.Ordinal));
         Assert.Contains(texts, static t => t.where == "System_message.json" && t.language == Language.Ch_t);
         var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var missingChars = new SortedSet<int>();
+        void Miss(Rune r, string why)
+        {
+            missingChars.Add(r.Value);
+            missing.Add($"U+{r.Value:X4} '{r}' {why}");
+        }
         int checkedChars = 0;
         foreach (Language language in Enum.GetValues<Language>())
         {
@@ -105,19 +111,22 @@ public sealed class GlyphCoverageTests
                         checkedChars++;
                         if (!drawn.Contains(r.Value))
                         {
-                            missing.Add($"U+{r.Value:X4} '{r}' has no glyph ({language}, {weight}) in {where}: \"{text}\"");
+                            Miss(r, $"has no glyph ({language}, {weight}) in {where}: \"{text}\"");
                             continue;
                         }
                         // The Latin face has no Han: a Han character the regional face lacks would come from
                         // another region's face, with forms its readers do not expect.
                         if (!IsHan(r.Value)) continue;
                         regionalDrawn ??= Drawn(regionalFont, text);
-                        if (!regionalDrawn.Contains(r.Value)) missing.Add($"U+{r.Value:X4} '{r}' not in the {region} face ({language}) in {where}: \"{text}\"");
+                        if (!regionalDrawn.Contains(r.Value)) Miss(r, $"not in the {region} face ({language}) in {where}: \"{text}\"");
                     }
                 }
             }
         }
         Assert.True(checkedChars > 2000, "the texts were not found");
-        Assert.True(missing.Count == 0, $"{missing.Count} characters without their glyph:\n" + string.Join("\n", missing.Take(40)));
+        Assert.True(missingChars.Count == 0,
+            $"{missingChars.Count} characters without their glyph: {string.Join(", ", missingChars.Select(static c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'"))}.\n"
+            + "Regenerate the font subsets with `python3 tools/subset_fonts.py` (it needs `apt-get install fonts-noto-core fonts-noto-cjk python3-fonttools`).\n"
+            + "Where they are used:\n" + string.Join("\n", missing.Take(40)));
     }
 }

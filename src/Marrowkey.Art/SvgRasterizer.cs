@@ -2,7 +2,7 @@ using Marrowkey.Engine.Content;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>Turns SVG text into a premultiplied RGBA bitmap. Safe to call from several threads at once.</summary>
 public static class SvgRasterizer

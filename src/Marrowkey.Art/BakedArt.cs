@@ -1,10 +1,10 @@
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>
-/// The atlas shipped in the game's assets (assets/art-cache), so a first start, or one with a new data
-/// folder, shows its first frame without waiting for the SVG rasteriser. It is an <see cref="ArtCache"/>
-/// entry like any other, keyed by the SVG bytes: after the art changes it is simply a miss until it is
-/// baked again (tools/bake_art.sh).
+/// The atlas the build bakes beside the game's assets (assets/art-cache in the output folder), so a first
+/// start, or one with a new data folder, shows its first frame without waiting for the SVG rasteriser.
+/// It is an <see cref="ArtCache"/> entry like any other, keyed by the SVG bytes: when it does not match
+/// the art it is simply a miss, and the game rasterises as it would without it.
 /// </summary>
 public static class BakedArt
 {
@@ -16,6 +16,13 @@ public static class BakedArt
     /// <summary>The cache key the current art has at <see cref="Scale"/>.</summary>
     public static string Key(IReadOnlyList<(string name, string svgPath)> art) =>
         ArtCache.ComputeKey(AtlasLoader.ReadAll(art).Contents, Scale, AtlasBuilder.DefaultMaxPageSize);
+
+    /// <summary>The entry <paramref name="bakedDir"/> holds for this art, when it holds that one and no other.</summary>
+    public static string? Current(IReadOnlyList<(string name, string svgPath)> art, string bakedDir)
+    {
+        string file = new ArtCache(bakedDir, static _ => { }, readOnly: true).EntryPath(Key(art));
+        return Directory.Exists(bakedDir) && Directory.GetFiles(bakedDir, "atlas-*.bin") is [var only] && Path.GetFullPath(only) == file ? file : null;
+    }
 
     /// <summary>
     /// Rasterises the art at <see cref="Scale"/> into <paramref name="bakedDir"/>, replacing what was

@@ -1,7 +1,7 @@
-using Marrowkey.Desktop.Rendering.Atlas;
+using Marrowkey.Art;
 using Xunit;
 
-namespace Marrowkey.Tests.Desktop.Atlas;
+namespace Marrowkey.Tests.Art;
 
 public sealed class AtlasLoaderTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>All art rasterised at one scale: the pages to upload and where each image landed.</summary>
 public sealed class AtlasSet

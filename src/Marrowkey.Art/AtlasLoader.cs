@@ -3,7 +3,7 @@ using System.Text;
 using Marrowkey.Engine.Content;
 using SkiaSharp;
 
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>Start-up entry point: every SVG of the game into atlas pages, from the disk cache when the art is unchanged.</summary>
 public static class AtlasLoader

@@ -1,8 +1,8 @@
-using Marrowkey.Desktop.Rendering.Atlas;
+using Marrowkey.Art;
 using SkiaSharp;
 using Xunit;
 
-namespace Marrowkey.Tests.Desktop.Atlas;
+namespace Marrowkey.Tests.Art;
 
 public class AtlasBuilderTests
 {

@@ -6,7 +6,7 @@ using System.Text;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>
 /// Keeps rasterised atlases on disk so a start-up with unchanged art skips Skia entirely. One file per

@@ -1,8 +1,8 @@
-using Marrowkey.Desktop.Rendering.Atlas;
+using Marrowkey.Art;
 using Marrowkey.Engine.Content;
 using Xunit;
 
-namespace Marrowkey.Tests.Desktop.Atlas;
+namespace Marrowkey.Tests.Art;
 
 public sealed class BakedArtTests : IDisposable
 {
@@ -14,20 +14,24 @@ public sealed class BakedArtTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void ShippedBakeMatchesTheCurrentArt()
+    public void TheBuildsBakeMatchesTheArt()
     {
-        // The checkout's own assets: the copy in the build output keeps files a re-bake removed.
-        string assets = Path.Combine(RepoRoot(), "assets");
-        var art = SpriteLibrary.Load(Path.Combine(assets, "art")).Files;
-        string folder = BakedArt.FolderIn(assets);
-        string key = BakedArt.Key(art);
-        string expected = new ArtCache(folder, _log.Add).EntryPath(key);
+        // The checkout's art against what the build put beside the assets here, where the game (and the
+        // window tests, which run the game from this folder) looks for it.
+        string source = Path.Combine(RepoRoot(), "assets");
+        string output = Path.Combine(AppContext.BaseDirectory, "assets");
+        var art = SpriteLibrary.Load(Path.Combine(source, "art")).Files;
+        string folder = BakedArt.FolderIn(output);
 
-        Assert.True(File.Exists(expected), "assets/art-cache does not match assets/art: run tools/bake_art.sh");
-        Assert.Equal([expected], Directory.GetFiles(folder, "atlas-*.bin"));
-        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(key, out var atlas), string.Join("\n", _log));
+        string? baked = BakedArt.Current(art, folder);
+        Assert.True(baked != null, $"{folder} does not hold the bake of {source}/art; build the test project again");
+        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(BakedArt.Key(art), out var atlas), string.Join("\n", _log));
         Assert.Equal(BakedArt.Scale, atlas.Scale);
         Assert.Equal(art.Select(a => a.name).Order(StringComparer.Ordinal), atlas.Regions.Keys.Order(StringComparer.Ordinal));
+
+        var (png, ico) = AppIcon.Render(File.ReadAllText(Path.Combine(source, "art", "icon", "marrowkey.svg")));
+        Assert.Equal(png, File.ReadAllBytes(Path.Combine(AppIcon.FolderIn(output), AppIcon.PngName)));
+        Assert.Equal(ico, File.ReadAllBytes(Path.Combine(AppIcon.FolderIn(output), AppIcon.IcoName)));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>
 /// Packs named bitmaps into as few pages as fit. Each image gets its edge pixels copied one pixel

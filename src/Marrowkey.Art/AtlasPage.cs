@@ -1,4 +1,4 @@
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>One atlas texture's pixels: premultiplied RGBA, row-major, top row first.</summary>
 public sealed class AtlasPage

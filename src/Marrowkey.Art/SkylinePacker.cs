@@ -1,4 +1,4 @@
-namespace Marrowkey.Desktop.Rendering.Atlas;
+namespace Marrowkey.Art;
 
 /// <summary>
 /// Bottom-left skyline packing of rectangles into one page. Fast and tight enough for a few hundred

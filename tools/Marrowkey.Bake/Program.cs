@@ -1,0 +1,39 @@
+using Marrowkey.Art;
+using Marrowkey.Engine.Content;
+
+// Bakes what the game would otherwise make at run time from its SVG art:
+//   Marrowkey.Bake <assets folder> <output folder>
+// writes <output>/art-cache/atlas-<key>.bin (the whole art at the baked scale) and <output>/icon/
+// (the window's PNG and the executable's ICO), laid out as they sit under the game's assets.
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: Marrowkey.Bake <assets folder> <output folder>");
+    return 2;
+}
+string artRoot = Path.Combine(args[0], "art");
+string output = args[1];
+var log = new List<string>();
+try
+{
+    var art = SpriteLibrary.Load(artRoot).Files;
+    string atlasDir = BakedArt.FolderIn(output);
+    // The key covers the art, the scale and the cache format, so a current entry needs no work.
+    if (BakedArt.Current(art, atlasDir) is { } current)
+    {
+        Console.WriteLine($"Marrowkey.Bake: {Path.GetFileName(current)} is current");
+    }
+    else
+    {
+        string file = BakedArt.Bake(art, atlasDir, log.Add);
+        Console.WriteLine($"Marrowkey.Bake: baked {art.Count} images at {BakedArt.Scale}x into {file} ({new FileInfo(file).Length / 1024} KiB)");
+    }
+    AppIcon.Write(Path.Combine(artRoot, "icon", "marrowkey.svg"), AppIcon.FolderIn(output));
+    return 0;
+}
+catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    foreach (string line in log) Console.Error.WriteLine(line);
+    // The canonical form MSBuild shows as an error of the build.
+    Console.Error.WriteLine($"Marrowkey.Bake : error MKBAKE1: {e.Message}");
+    return 1;
+}
