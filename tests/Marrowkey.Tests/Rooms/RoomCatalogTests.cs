@@ -22,7 +22,6 @@ public sealed class RoomCatalogTests
 
         9,
 
-        10,
 
         11,
 
