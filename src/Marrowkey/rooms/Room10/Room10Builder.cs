@@ -18,7 +18,7 @@ public static class Room10Builder
     public const float LockY = -368;
     public const float SlotY = 300;
     public static readonly float[] SlotX = [-132, -44, 44, 132];
-    public const float SpikeX = 262;
+    public const float SpikeX = 232;
 
     public static GameObject Build(GameApp app)
     {
