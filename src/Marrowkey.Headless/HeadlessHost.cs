@@ -154,6 +154,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var runtime = new Runtime(clock, clock, DataDirectory, _options.Seed);
         runtime.Microphone = Microphone;
+        runtime.Audio.hasOutputDevice = !_options.NoAudioDevice;
         runtime.Screen.SetAspect(_options.ScreenWidth, _options.ScreenHeight);
         runtime.ExceptionCaught += OnException;
         runtime.Audio.OneShotFired += OnOneShot;

@@ -30,4 +30,8 @@ public sealed class HeadlessOptions
     /// <summary>The device has played the intro before, so the game opens on the main screen (as
     /// almost every test wants); false starts a true first launch with the intro.</summary>
     public bool IntroSeen { get; init; } = true;
+
+    /// <summary>The device has no sound output, as a desktop without an audio device reports; false
+    /// (a device) by default so tests do not depend on the machine they run on.</summary>
+    public bool NoAudioDevice { get; init; }
 }

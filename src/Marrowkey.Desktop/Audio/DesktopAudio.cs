@@ -30,6 +30,7 @@ public sealed class DesktopAudio : IDisposable
             // none of them is worth the game.
             Log.Warn($"audio: no output device, the game runs silent ({e.GetType().Name}: {e.Message})");
         }
+        runtime.Audio.hasOutputDevice = _mixer != null;
     }
 
     /// <summary>False when there is no output device and nothing is played.</summary>
@@ -51,6 +52,7 @@ public sealed class DesktopAudio : IDisposable
             Log.Error("audio: the output device failed, the game goes on silent", e);
             AudioMixer mixer = _mixer;
             _mixer = null;
+            _runtime.Audio.hasOutputDevice = false;
             try
             {
                 mixer.Dispose();

@@ -1,6 +1,6 @@
 namespace Marrowkey.Engine.Audio;
 
-/// <summary>The current runtime's listener: global pause and volume.</summary>
+/// <summary>The current runtime's listener: global pause and volume, and whether anything is heard at all.</summary>
 public static class AudioListener
 {
     public static bool pause
@@ -14,4 +14,7 @@ public static class AudioListener
         get => Runtime.Current.Audio.volume;
         set => Runtime.Current.Audio.volume = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>False when the host has no sound output, so the player hears nothing.</summary>
+    public static bool hasOutputDevice => Runtime.Current.Audio.hasOutputDevice;
 }

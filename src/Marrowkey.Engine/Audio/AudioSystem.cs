@@ -14,6 +14,10 @@ public sealed class AudioSystem
     /// <summary>Master volume of the listener.</summary>
     public float volume { get; set; } = 1f;
 
+    /// <summary>False once the host finds it has no sound output (no device, or the device failed):
+    /// nothing the game plays is heard. Hosts start with true.</summary>
+    public bool hasOutputDevice { get; set; } = true;
+
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>One-shots fired since the host last drained them.</summary>

@@ -2,14 +2,17 @@ namespace Marrowkey.Data;
 
 public sealed partial class DataManager
 {
-    // The on/off settings in the preference store: 1 is on, absent counts as on.
+    // The on/off settings in the preference store: 1 is on, absent counts as on (the cues excepted).
     public const string KEY_BGM = "BGM";
     public const string KEY_EFT = "EFT";
     public const string KEY_VIB = "VIB";
+    /// <summary>Sound cues on screen; absent, they follow the host: on only when nothing can be heard.</summary>
+    public const string KEY_CUE = "CUE";
 
     public bool GetBGM() => IsOn(KEY_BGM);
     public bool GetEFT() => IsOn(KEY_EFT);
     public bool GetVIB() => IsOn(KEY_VIB);
+    public bool GetCUE() => IsOn(KEY_CUE, CueDefault);
 
     /// <summary>Flips music; true when it is now off (the caller's mute state).</summary>
     public bool ChangeBGM() => Toggle(KEY_BGM);
@@ -17,11 +20,16 @@ public sealed partial class DataManager
     public bool ChangeEFT() => Toggle(KEY_EFT);
     public bool ChangeVIB() => Toggle(KEY_VIB);
 
-    private static bool IsOn(string setting) => PlayerPrefs.GetInt(setting, 1) == 1;
+    /// <summary>Flips the sound cues; true when they are now off.</summary>
+    public bool ChangeCUE() => Toggle(KEY_CUE, CueDefault);
 
-    private static bool Toggle(string setting)
+    private static int CueDefault => AudioListener.hasOutputDevice ? 0 : 1;
+
+    private static bool IsOn(string setting, int absent = 1) => PlayerPrefs.GetInt(setting, absent) == 1;
+
+    private static bool Toggle(string setting, int absent = 1)
     {
-        bool wasOn = IsOn(setting);
+        bool wasOn = IsOn(setting, absent);
         PlayerPrefs.SetInt(setting, wasOn ? 0 : 1);
         PlayerPrefs.Save();
         return wasOn;

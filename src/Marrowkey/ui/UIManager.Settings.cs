@@ -4,9 +4,9 @@ namespace Marrowkey.Ui;
 
 public sealed partial class UIManager
 {
-    // The settings window and its three switches ([0] off, [1] on).
-    public Image? musicImage, soundImage, vibrationImage;
-    public List<Sprite> musicSprites = new(), soundSprites = new(), vibrationSprites = new();
+    // The settings window and its switches ([0] off, [1] on).
+    public Image? musicImage, soundImage, vibrationImage, cueImage;
+    public List<Sprite> musicSprites = new(), soundSprites = new(), vibrationSprites = new(), cueSprites = new();
 
     /// <summary>Where the review button sends the player: the game's page in the store.</summary>
     public const string KEY_REVIEW = "review_";
@@ -26,6 +26,7 @@ public sealed partial class UIManager
         Show(musicImage, musicSprites, Data.GetBGM());
         Show(soundImage, soundSprites, Data.GetEFT());
         Show(vibrationImage, vibrationSprites, Data.GetVIB());
+        Show(cueImage, cueSprites, Data.GetCUE());
     }
 
     public void ChangeMusic()
@@ -58,6 +59,13 @@ public sealed partial class UIManager
         Show(vibrationImage, vibrationSprites, !off);
         // A short buzz tells the player what they just switched on.
         if (!off) GameApp.Current.Platform.Vibration.Vibrate();
+    }
+
+    /// <summary>Sound cues on screen: every sound that carries a clue also shows where it comes from.</summary>
+    public void ChangeCue()
+    {
+        if (Guard()) return;
+        Show(cueImage, cueSprites, !Data.ChangeCUE());
     }
 
     private static void Show(Image? image, List<Sprite> sprites, bool on)

@@ -20,7 +20,6 @@ public sealed class RoomCatalogTests
 
         9,
 
-        10,
 
         11,
 

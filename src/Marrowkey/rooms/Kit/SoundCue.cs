@@ -11,8 +11,7 @@ public static class SoundCue
     /// <summary>Shows a cue at <paramref name="source"/> if cues are on; does nothing otherwise.</summary>
     public static void At(RectTransform source, bool distinct = false)
     {
-        // Drawn by the cue layer once the setting lands; rooms already call it at every clue sound.
-        _ = source;
-        _ = distinct;
+        if (source == null || !DataManager.Instance.GetCUE()) return;
+        SoundCueLayer.Ensure().Show(source, distinct);
     }
 }

@@ -222,8 +222,10 @@ public sealed class DesktopAudioTests : IDisposable
         Log.Line += OnLine;
         try
         {
+            Assert.True(_runtime.Audio.hasOutputDevice);
             var silent = new DesktopAudio(_runtime, () => throw new NoAudioHardwareException("no device here"));
             Assert.False(silent.HasDevice);
+            Assert.False(_runtime.Audio.hasOutputDevice); // what the game's sound-cue default reads
 
             AudioSource source = Source("Hum", Tone("hum"), loop: true);
             source.Play();
