@@ -22,16 +22,60 @@ public static class AppIcon
     /// <exception cref="InvalidDataException">The SVG cannot be drawn or is not square.</exception>
     public static (byte[] Png, byte[] Ico) Render(string svgText)
     {
+        var images = IcoSizes.Select(size => PngAt(svgText, size)).ToArray();
+        return (images[Array.IndexOf(IcoSizes, PngSize)], Ico(images));
+    }
+
+    /// <summary>The icon as a PNG of <paramref name="size"/> pixels square.</summary>
+    /// <exception cref="InvalidDataException">The SVG cannot be drawn or is not square.</exception>
+    public static byte[] PngAt(string svgText, int size)
+    {
         if (!SvgSize.TryRead(svgText, out float width, out float height) || width != height)
             throw new InvalidDataException("The icon's SVG must have a square size.");
-        byte[] Png(int size)
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(svgText, size / width);
+        using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>The sizes a desktop's icon theme looks for (freedesktop hicolor), in pixels.</summary>
+    public static readonly int[] ThemeSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+
+    // The icon set of a macOS bundle: its PNG entries by type code, each for its pixel size.
+    private static readonly (string Type, int Size)[] IcnsEntries =
+        [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024)];
+
+    /// <summary>
+    /// Writes the icon for the release packages into <paramref name="folder"/>: <c>marrowkey-N.png</c> at
+    /// every theme size and <c>marrowkey.icns</c>, the macOS icon set.
+    /// </summary>
+    public static void WritePackageIcons(string svgPath, string folder)
+    {
+        string svg = File.ReadAllText(svgPath);
+        Directory.CreateDirectory(folder);
+        foreach (int size in ThemeSizes) WriteIfChanged(Path.Combine(folder, $"marrowkey-{size}.png"), PngAt(svg, size));
+        WriteIfChanged(Path.Combine(folder, "marrowkey.icns"), Icns(IcnsEntries.Select(e => (e.Type, PngAt(svg, e.Size)))));
+    }
+
+    // An icns file: "icns" and the whole length, then each entry's type, its length and its PNG; big-endian.
+    private static byte[] Icns(IEnumerable<(string Type, byte[] Png)> entries)
+    {
+        var list = entries.ToList();
+        using var buffer = new MemoryStream();
+        void Int(int v)
         {
-            using SKBitmap bitmap = SvgRasterizer.Rasterize(svgText, size / width);
-            using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            return data.ToArray();
+            Span<byte> b = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b, v);
+            buffer.Write(b);
         }
-        var images = IcoSizes.Select(Png).ToArray();
-        return (images[Array.IndexOf(IcoSizes, PngSize)], Ico(images));
+        buffer.Write("icns"u8);
+        Int(8 + list.Sum(e => 8 + e.Png.Length));
+        foreach (var (type, png) in list)
+        {
+            buffer.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            Int(8 + png.Length);
+            buffer.Write(png);
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>

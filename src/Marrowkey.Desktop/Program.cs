@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine($"marrowkey: {error}. {CommandLine.Usage}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Marrowkey {GameApp.Version}");
+            return 0;
+        }
         foreach (string warning in options.Warnings) Console.Error.WriteLine($"marrowkey: {warning}");
 
         string dataDir = Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
@@ -32,7 +37,7 @@ public static class Program
         }
         using StreamWriter? log = OpenLog(dataDir);
         Log.Attach(log);
-        Log.Info($"Marrowkey starting; data in {dataDir}");
+        Log.Info($"Marrowkey {GameApp.Version} starting; data in {dataDir}");
         foreach (string warning in options.Warnings) Log.Warn(warning);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");

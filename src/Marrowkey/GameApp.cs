@@ -1,3 +1,4 @@
+using System.Reflection;
 using Marrowkey.Content.Audio;
 using Marrowkey.Content.Scenes;
 using Marrowkey.Data;
@@ -12,6 +13,10 @@ namespace Marrowkey;
 /// </summary>
 public sealed class GameApp
 {
+    /// <summary>The game's version ("1.0.0"), from the project's one version property.</summary>
+    public static readonly string Version =
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     private GameApp(Runtime runtime, GamePlatform platform, GameStartOptions options)
     {
         Runtime = runtime;

@@ -5,9 +5,24 @@ using Marrowkey.Engine.Content;
 //   Marrowkey.Bake <assets folder> <output folder>
 // writes <output>/art-cache/atlas-<key>.bin (the whole art at the baked scale) and <output>/icon/
 // (the window's PNG and the executable's ICO), laid out as they sit under the game's assets.
+//   Marrowkey.Bake --package-icons <assets folder> <output folder>
+// writes the icons the release packages carry: PNGs at the desktop icon theme's sizes and a macOS icon set.
+if (args.Length == 3 && args[0] == "--package-icons")
+{
+    try
+    {
+        AppIcon.WritePackageIcons(Path.Combine(args[1], "art", "icon", "marrowkey.svg"), args[2]);
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Marrowkey.Bake : error MKBAKE2: {e.Message}");
+        return 1;
+    }
+}
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: Marrowkey.Bake <assets folder> <output folder>");
+    Console.Error.WriteLine("usage: Marrowkey.Bake <assets folder> <output folder> | --package-icons <assets folder> <output folder>");
     return 2;
 }
 string artRoot = Path.Combine(args[0], "art");

@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Marrowkey.Desktop [--data-dir DIR] [--lang CODE] [--window WIDTHxHEIGHT] " +
-        "[--fullscreen] [--offline] [--screenshot PATH [--frames N]] [--exit-after-frames N]";
+        "[--fullscreen] [--offline] [--screenshot PATH [--frames N]] [--exit-after-frames N] [--version]";
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +48,9 @@ public static class CommandLine
                     break;
                 case "--offline":
                     o = o with { Offline = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--screenshot":
                     string? path = Value();

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>Exit after this many drawn frames (start-up benchmarks).</summary>
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>What was given but ignored (an unknown language), for the user to hear about.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 }

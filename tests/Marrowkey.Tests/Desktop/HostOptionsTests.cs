@@ -10,7 +10,7 @@ public sealed class HostOptionsTests
     public void Every_option_is_read()
     {
         HostOptions? o = CommandLine.Parse(["--data-dir", "/tmp/d", "--lang", "zh_tw", "--window", "540x960", "--fullscreen", "--offline",
-            "--screenshot", "/tmp/s.png", "--frames", "12", "--exit-after-frames", "3"], out string? error);
+            "--screenshot", "/tmp/s.png", "--frames", "12", "--exit-after-frames", "3", "--version"], out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -22,6 +22,8 @@ public sealed class HostOptionsTests
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal(12, o.ScreenshotFrames);
         Assert.Equal(3, o.ExitAfterFrames);
+        Assert.True(o.ShowVersion);
+        Assert.False(CommandLine.Parse([], out _)!.ShowVersion);
         Assert.Equal(30, CommandLine.Parse(["--screenshot", "a.png"], out _)!.ScreenshotFrames);
     }
 
@@ -92,5 +94,17 @@ public sealed class HostOptionsTests
         Assert.Equal((w, h), WindowSettings.DefaultFor(dw, dh));
         Assert.True(w <= dw && h <= dh);
         Assert.Equal((960, 540), WindowSettings.FitToDisplay(1920, 1080, 960, 1080));
+    }
+
+    [Fact]
+    public void The_version_is_the_projects_one_version_property()
+    {
+        DirectoryInfo? root = new(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Directory.Build.props"))) root = root.Parent;
+        Assert.NotNull(root);
+        string props = File.ReadAllText(Path.Combine(root.FullName, "Directory.Build.props"));
+        string written = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEmpty(written);
+        Assert.Equal(written, GameApp.Version);
     }
 }

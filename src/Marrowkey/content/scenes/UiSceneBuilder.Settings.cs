@@ -3,12 +3,12 @@ namespace Marrowkey.Content.Scenes;
 public static partial class UiSceneBuilder
 {
     /// <summary>The settings window: music, sound effects, vibration and sound-cue switches, support
-    /// mail, the store review and quitting.</summary>
+    /// mail, the store review and quitting, and the game's version at its foot.</summary>
     public static RectTransform SettingsWindow(GameApp app, UIManager ui, RectTransform root)
     {
         var sprites = app.Sprites;
         InterfaceText texts = app.Texts;
-        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 930));
+        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 970));
         SceneKit.Title(window, texts["settings_title"], new Vector2(0, -62), 440, Palette.Brass);
         SceneKit.IconButton(sprites, window, "CloseButton", "ui/settings/icon_close", new Vector2(-54, -54), ui.ClickSetting, new Vector2(1f, 1f), 0.8f);
         SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
@@ -25,9 +25,12 @@ public static partial class UiSceneBuilder
         ui.cueImage = SwitchRow(app, window, "SoundCues", "ui/settings/icon_cue", texts["settings_sound_cues"], -490, ui.ChangeCue);
         SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -555), new Vector2(0.5f, 1f));
 
-        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 270, ui.ClickMail);
-        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 172, ui.ClickReview);
-        LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 74, () => ui.OpenSystemMessage((int)SystemType.Close));
+        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 310, ui.ClickMail);
+        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 212, ui.ClickReview);
+        LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 114, () => ui.OpenSystemMessage((int)SystemType.Close));
+        // The name and number read the same in every language, so they need no translation.
+        Text version = SceneKit.Text(window, "Version", $"Marrowkey {GameApp.Version}", new Vector2(0, 40), new Vector2(400, 36), TypeScale.Small, Palette.InkDim, new Vector2(0.5f, 0f));
+        version.alignment = TextAnchor.MiddleCenter;
         return window;
     }
 
