@@ -13,6 +13,8 @@ public sealed class SaveRecoveryTests : IDisposable
 
     private string[] KeptAside() => Directory.GetFiles(_f.Dir, "cdd.json.corrupt-*");
 
+    private string[] Repaired() => Directory.GetFiles(_f.Dir, "cdd.json.repaired-*");
+
     private JsonElement Saved()
     {
         using JsonDocument doc = JsonDocument.Parse(SaveFileCodec.Decode(_f.SavePath));
@@ -98,8 +100,23 @@ public sealed class SaveRecoveryTests : IDisposable
         string doc = SaveFileCodec.Document(key: 10, life: 1, stage: 3, challenge: 3, heartDate: "2026-01-01T10:00:00Z", premium: true);
         Assert.Contains(good, doc);
         SaveFileCodec.Encode(_f.SavePath, doc.Replace(good, bad));
+        string fileText = File.ReadAllText(_f.SavePath);
+        var lines = new List<string>();
+        void Listen(string line) { lock (lines) lines.Add(line); }
+        Marrowkey.Engine.Log.Line += Listen;
+        try
+        {
+            _f.Start();
+        }
+        finally
+        {
+            Marrowkey.Engine.Log.Line -= Listen;
+        }
 
-        _f.Start();
+        // The original is kept under a name of its own, and the log says what was repaired.
+        string kept = Assert.Single(Repaired());
+        Assert.Equal(fileText, File.ReadAllText(kept));
+        lock (lines) Assert.Contains(lines, l => l.Contains($"save file repaired ({member})") && l.Contains(kept));
 
         JsonElement saved = Saved();
         Assert.Equal(SaveFileCodec.MemberOrder, saved.EnumerateObject().Select(static p => p.Name));
@@ -108,6 +125,27 @@ public sealed class SaveRecoveryTests : IDisposable
         using JsonDocument original = JsonDocument.Parse(doc);
         foreach (JsonProperty p in original.RootElement.EnumerateObject())
             if (p.Name != member) Assert.Equal(p.Value.GetRawText(), saved.GetProperty(p.Name).GetRawText());
+    }
+
+    [Fact]
+    public void ARepairedOriginalOutlivesLaterSavesAndASoundFileIsNotCopied()
+    {
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(key: 40).Replace("\"Life\":4,", "\"Life\":\"four\","));
+        string original = File.ReadAllText(_f.SavePath);
+
+        DataManager data = _f.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            data.Key += 1;
+            data.RenewalJSONData(DataType.Key);
+            data.Save();
+        }
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Repaired())));
+
+        // The repaired file now reads clean: no second copy.
+        _f.Relaunch();
+        Assert.Equal(43, _f.Start().Key);
+        Assert.Single(Repaired());
     }
 
     [Fact]
