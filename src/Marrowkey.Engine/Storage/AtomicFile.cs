@@ -11,15 +11,25 @@ public static class AtomicFile
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        try
         {
-            fs.Write(contents);
-            fs.Flush(flushToDisk: true);
+            // Unbuffered, so a write that fails (a full disk) fails here and not again when the file is closed.
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                fs.Write(contents);
+                fs.Flush(flushToDisk: true);
+            }
+            if (keepBackup && File.Exists(path))
+                File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
+            else
+                File.Move(temp, path, overwrite: true);
         }
-        if (keepBackup && File.Exists(path))
-            File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-        else
-            File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A failed save must not leave its half-written (often empty) temp file behind.
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Moves an unreadable file aside (never overwriting an earlier one) and returns its new name.</summary>
