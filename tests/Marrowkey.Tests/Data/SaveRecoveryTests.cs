@@ -216,4 +216,42 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(before, File.ReadAllText(_f.SavePath));
         Assert.Empty(KeptAside());
     }
+
+    [Theory]
+    [InlineData("the next save")]
+    [InlineData("closing")]
+    public void AFailedSaveIsWrittenLater(string retry)
+    {
+        DataManager data = _f.Start();
+        string blocker = _f.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker); // the temp file cannot be made: every save fails
+        data.Key = 33;
+        data.RenewalJSONData(DataType.Key);
+        data.Save();
+        Assert.Equal(10, Saved().GetProperty("Key").GetInt32());
+
+        Directory.Delete(blocker);
+        if (retry == "closing") _f.Runtime.NotifyQuit(); // the window's close, SIGINT and SIGTERM all end here
+        else data.Save();
+
+        Assert.Equal(33, Saved().GetProperty("Key").GetInt32());
+    }
+
+    [Fact]
+    public void ClosingWritesWhatWasRenewedButNotSaved()
+    {
+        DataManager data = _f.Start();
+        data.Key = 12;
+        data.RenewalJSONData(DataType.Key);
+        _f.Runtime.NotifyQuit();
+        Assert.Equal(12, Saved().GetProperty("Key").GetInt32());
+
+        // Nothing pending: closing leaves the file and its backup alone.
+        DateTime written = File.GetLastWriteTimeUtc(_f.SavePath);
+        string backup = File.ReadAllText(_f.BackupPath);
+        Thread.Sleep(20);
+        _f.Runtime.NotifyQuit();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_f.SavePath));
+        Assert.Equal(backup, File.ReadAllText(_f.BackupPath));
+    }
 }
