@@ -209,9 +209,21 @@ public sealed partial class DataManager
         return false;
     }
 
+    /// <summary>
+    /// A time stamp; one later than now (a clock that was set ahead, or a crafted file) is taken as now,
+    /// so the wait it starts is never longer than its own period.
+    /// </summary>
     private DateTime ReadDate(string member)
     {
-        if (TextResource.Text(DATA[member]) is string text && SaveDate.TryParse(text, Zone, out DateTime local)) return local;
+        if (TextResource.Text(DATA[member]) is string text && SaveDate.TryParse(text, Zone, out DateTime local))
+        {
+            DateTime utcNow = SaveDate.WholeSeconds(Runtime.DeviceClock.UtcNow);
+            DateTime now = TimeZoneInfo.ConvertTimeFromUtc(utcNow, Zone);
+            if (local <= now) return local;
+            Repair(member, $"{member} {text} lies in the future", "now is used");
+            Put(member, SaveDate.Format(utcNow));
+            return now;
+        }
         Repair(member, $"{member} missing or not a date");
         Put(member, SaveDate.Minimum);
         return DateTime.MinValue;
@@ -263,11 +275,13 @@ public sealed partial class DataManager
         HintPrice[] prices;
         if (record["prices"] is JsonArray priceArray)
         {
+            // A room of this game keeps no more hints than it has; a room beyond them at most three.
+            int most = room < RoomCount ? fresh.Count : 3;
             int count = priceArray.Count;
-            if (count > 3)
+            if (count > most)
             {
-                Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] has {count} hints, three kept");
-                count = 3;
+                Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] has {count} hints", $"the room's {most} kept");
+                count = most;
             }
             prices = new HintPrice[count];
             for (int j = 0; j < count; j++)

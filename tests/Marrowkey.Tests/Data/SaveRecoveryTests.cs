@@ -186,21 +186,65 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(30, Saved().GetProperty("Clear").GetArrayLength());
     }
 
+    /// <summary>A document of the current layout with some rooms' hint records replaced.</summary>
+    private static string WithRecords(params (int room, string record)[] records)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(SaveFileCodec.Document())!;
+        foreach ((int room, string record) in records) doc["Open"]![room - 1] = System.Text.Json.Nodes.JsonNode.Parse(record);
+        return doc.ToJsonString();
+    }
+
     [Fact]
     public void ABrokenHintRecordKeepsWhatWasBought()
     {
-        string doc = SaveFileCodec.Document();
-        doc = doc.Replace("\"Open\":[{\"memo\":false,\"opens\":[false],\"prices\":[\"Price_5\"]},",
-            "\"Open\":[{\"memo\":true,\"opens\":[true,1,true,true,true],\"prices\":[\"Price_10\",3,\"Price_20\",\"Price_5\"]},\"room\",");
-        SaveFileCodec.Encode(_f.SavePath, doc);
+        // Room 9 has three hints (5, 10 and 15 keys); room 10's record is no record at all.
+        SaveFileCodec.Encode(_f.SavePath, WithRecords(
+            (9, "{\"memo\":true,\"opens\":[true,1,true,true,true],\"prices\":[\"Price_10\",3,\"Price_20\",\"Price_5\"]}"),
+            (10, "\"room\"")));
 
         DataManager data = _f.Start();
 
-        Hint first = data.hintOpens[0];
-        Assert.True(first.memo);
-        Assert.Equal([true, false, true], first.opens);
-        Assert.Equal([HintPrice.Price_10, HintPrice.Price_5, HintPrice.Price_20], first.prices);
-        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[1].prices, data.hintOpens[1].prices);
+        Hint room9 = data.hintOpens[8];
+        Assert.True(room9.memo);
+        Assert.Equal([true, false, true], room9.opens);
+        Assert.Equal([HintPrice.Price_10, HintPrice.Price_10, HintPrice.Price_20], room9.prices);
+        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[9].prices, data.hintOpens[9].prices);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 1)]  // room 1 has one hint: two empty opened slots were shown
+    [InlineData(3, 4, 2)]
+    [InlineData(27, 5, 3)]
+    [InlineData(9, 2, 2)]  // fewer than the room has are kept as they are
+    public void MoreHintRecordsThanTheRoomHasAreCutToItsCount(int room, int inFile, int kept)
+    {
+        string flags = string.Join(",", Enumerable.Repeat("true", inFile));
+        string prices = string.Join(",", Enumerable.Repeat("\"Price_5\"", inFile));
+        SaveFileCodec.Encode(_f.SavePath, WithRecords((room, $"{{\"memo\":false,\"opens\":[{flags}],\"prices\":[{prices}]}}")));
+
+        Hint record = _f.Start().hintOpens[room - 1];
+
+        Assert.Equal(kept, record.Count);
+        Assert.All(record.opens, Assert.True);
+        Assert.Equal(kept, Saved().GetProperty("Open")[room - 1].GetProperty("prices").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("HeartDate", 1)]
+    [InlineData("HeartDate", 73 * 365)] // year 2099
+    [InlineData("FreeKeyDate", 1)]
+    [InlineData("AdDoorDate", 2)]
+    public void ATimeStampInTheFutureIsTakenAsNow(string member, int daysAhead)
+    {
+        DateTime now = _f.Clock.UtcNow;
+        string ahead = now.AddDays(daysAhead).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'");
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(life: -1).Replace($"\"{member}\":\"0001-01-01T00:00:00\"", $"\"{member}\":\"{ahead}\""));
+
+        DataManager data = _f.Start();
+
+        DateTime read = member switch { "HeartDate" => data.lifeTime, "FreeKeyDate" => data.freeKeyTime, _ => data.adDoorTime };
+        Assert.Equal(_f.Clock.Now, read); // so the wait is one refill period at the most
+        Assert.Equal(now.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'"), Saved().GetProperty(member).GetString());
     }
 
     [Fact]
