@@ -9,6 +9,12 @@ public sealed partial class DataManager
 {
     private const string BACKUP_SUFFIX = ".bak";
 
+    /// <summary>
+    /// The largest save file read. A real one is a few KB; anything near this is not one of ours and
+    /// would be read and rewritten in full on the main thread at every save.
+    /// </summary>
+    public const long MAX_SAVE_BYTES = 1024 * 1024;
+
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
     /// <summary>Members repaired while loading (in file order); a repaired file is kept aside, then written back.</summary>
@@ -107,6 +113,12 @@ public sealed partial class DataManager
     {
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MAX_SAVE_BYTES)
+            {
+                Log.Error($"save file {path} is {size} bytes, over the limit of {MAX_SAVE_BYTES}; not read");
+                return null;
+            }
             string json = _cipher!.Decrypt(File.ReadAllText(path));
             if (JsonNode.Parse(json, documentOptions: StrictJson) is JsonObject doc) return doc;
             Log.Error($"save file {path} is not a JSON object");

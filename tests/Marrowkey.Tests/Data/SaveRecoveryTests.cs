@@ -50,6 +50,21 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(21, Saved().GetProperty("Key").GetInt32());
     }
 
+    [Theory]
+    [InlineData(600_000, false)]
+    [InlineData(900_000, true)] // 1.2 MB once encrypted
+    public void AnOversizedFileIsKeptAsideUnread(int padding, bool refused)
+    {
+        SaveTwice(21, 22);
+        string doc = SaveFileCodec.Document(key: 23).Replace("{\"Version\"", "{\"pad\":\"" + new string('x', padding) + "\",\"Version\"");
+        SaveFileCodec.Encode(_f.SavePath, doc);
+
+        DataManager data = _f.Start();
+
+        Assert.Equal(refused ? 21 : 23, data.Key); // refused, the backup (the save before) is used
+        Assert.Equal(refused ? 1 : 0, KeptAside().Length);
+    }
+
     [Fact]
     public void WithoutAGoodBackupANewGameStartsAndNothingIsOverwritten()
     {
