@@ -95,6 +95,6 @@ public sealed class SmallDiskWindowFactAttribute : FactAttribute
     public SmallDiskWindowFactAttribute()
     {
         if (SmallDisk.WhyUnavailable is { } why) Skip = "no small disk: " + why;
-        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no DISPLAY (run under xvfb-run for the window tests)";
+        else Skip = Desktop.DisplayFactAttribute.NoDisplay;
     }
 }
