@@ -148,6 +148,21 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Equal(2, panel.MoreGame_Body!.childCount);
     }
 
+    [Fact]
+    public void A_root_relative_icon_is_fetched_from_the_list_server()
+    {
+        LoopbackHttpServer? server = null;
+        server = Server(_ => LoopbackHttpServer.Answer.Text(
+            "{\"moregames\":[{\"moregame_icon\":\"/icons/r1.png\",\"moregame_name\":\"Root\",\"moregame_score\":5,\"moregame_package_google\":\"com.test.r1\"}]}"));
+
+        MoreGame panel = Settle(Panel(server.Root + ListPath));
+
+        Assert.True(panel.isMoreGameLoaded, panel.failure);
+        Assert.Contains("/icons/r1.png", server.Requests);
+        Assert.Equal(server.Root + "/icons/r1.png", panel.ResolveIconAddress("/icons/r1.png"));
+        Assert.Equal("https://cdn.example/a.png", panel.ResolveIconAddress("https://cdn.example/a.png"));
+    }
+
     [Theory]
     [InlineData("slow")]
     [InlineData("malformed")]
