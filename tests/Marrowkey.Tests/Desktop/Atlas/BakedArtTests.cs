@@ -25,7 +25,7 @@ public sealed class BakedArtTests : IDisposable
 
         Assert.True(File.Exists(expected), "assets/art-cache does not match assets/art: run tools/bake_art.sh");
         Assert.Equal([expected], Directory.GetFiles(folder, "atlas-*.bin"));
-        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(key, out var atlas), string.Join("\n", _log));
+        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(key, AtlasLoader.Manifest(AtlasLoader.ReadAll(art).Contents, BakedArt.Scale), BakedArt.Scale, out var atlas), string.Join("\n", _log));
         Assert.Equal(BakedArt.Scale, atlas.Scale);
         Assert.Equal(art.Select(a => a.name).Order(StringComparer.Ordinal), atlas.Regions.Keys.Order(StringComparer.Ordinal));
     }
