@@ -9,6 +9,7 @@ using Xunit;
 namespace Marrowkey.Tests.Desktop;
 
 /// <summary>What the game does when its disk is full: a real small file system, filled to the last byte.</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class FullDiskTests : IDisposable
 {
     private readonly List<IDisposable> _owned = new();

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Marrowkey.Tests.Desktop;
 
+[Collection(GameProcessCollection.Name)]
 public sealed class SecondInstanceTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

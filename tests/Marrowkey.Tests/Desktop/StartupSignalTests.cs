@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Marrowkey.Tests.Desktop;
 
+[Collection(GameProcessCollection.Name)]
 public sealed class StartupSignalTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("marrowkey-signal-").FullName;

@@ -81,7 +81,8 @@ public sealed class MoreGamesTests : IDisposable
         MoreGame panel = MoreGame.Instance ?? throw new InvalidOperationException("no panel");
         for (int i = 0; i < maxFrames && !panel.isMoreGameLoaded && host.Runtime.ActiveSceneIndex == 0; i++)
         {
-            Thread.Sleep(10); // the fetch runs on another thread; a frame must not outrun it
+            // The fetch runs on another thread; a frame must not outrun it, even on a busy machine.
+            Thread.Sleep(25);
             host.Step();
         }
         host.Step();
