@@ -85,9 +85,17 @@ public sealed class ArtCache
         return Path.Combine(_directory, $"atlas-{key}.bin");
     }
 
-    /// <summary>Loads an entry; a missing entry is a plain miss, a damaged one is logged and deleted.</summary>
-    public bool TryLoad(string key, [NotNullWhen(true)] out AtlasSet? atlas)
+    /// <summary>
+    /// Loads an entry; a missing entry is a plain miss, a damaged one is logged and deleted. A matching
+    /// checksum only says the file is whole: an entry is used only when it holds exactly the images of
+    /// <paramref name="images"/> (name → the most pixels each may have, see <see cref="AtlasLoader.Manifest"/>)
+    /// at <paramref name="scale"/>, on pages of sane size and number, checked before anything is
+    /// unpacked. Anything else is treated as damaged, so the caller rebuilds it once.
+    /// </summary>
+    public bool TryLoad(string key, IReadOnlyDictionary<string, (int Width, int Height)> images, float scale, [NotNullWhen(true)] out AtlasSet? atlas,
+        int maxPageSize = AtlasBuilder.DefaultMaxPageSize)
     {
+        ArgumentNullException.ThrowIfNull(images);
         atlas = null;
         string path = EntryPath(key);
         byte[] bytes;
@@ -105,7 +113,7 @@ public sealed class ArtCache
 
         try
         {
-            atlas = Decode(bytes);
+            atlas = Decode(bytes, images, scale, maxPageSize);
             return true;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or FormatException or AggregateException)
@@ -182,7 +190,7 @@ public sealed class ArtCache
         return buffer.ToArray();
     }
 
-    private static AtlasSet Decode(byte[] bytes)
+    private static AtlasSet Decode(byte[] bytes, IReadOnlyDictionary<string, (int Width, int Height)> names, float expectedScale, int maxPageSize)
     {
         if (bytes.Length < Magic.Length + HashSize)
             throw new InvalidDataException("truncated");
@@ -198,27 +206,46 @@ public sealed class ArtCache
         int regionCount = reader.ReadInt32();
         if (!(float.IsFinite(scale) && scale > 0) || pageCount < 0 || regionCount < 0 || regionCount > payload.Length)
             throw new InvalidDataException("bad header");
+        // An entry made for another scale would have the window ask for the art again, and again.
+        if (BitConverter.SingleToInt32Bits(scale) != BitConverter.SingleToInt32Bits(expectedScale))
+            throw new InvalidDataException($"made at {scale}x, not {expectedScale}x");
+        if (regionCount != names.Count)
+            throw new InvalidDataException($"{regionCount} images, the art has {names.Count}");
+        // Every page holds at least one image: more pages than images is no atlas of ours.
+        if (pageCount > Math.Max(1, names.Count))
+            throw new InvalidDataException($"{pageCount} pages for {names.Count} images");
 
         var regions = new Dictionary<string, AtlasRegion>(regionCount, StringComparer.Ordinal);
+        long imageArea = 0;
         for (int i = 0; i < regionCount; i++)
         {
             var region = new AtlasRegion(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+            if (!names.TryGetValue(region.Name, out var most))
+                throw new InvalidDataException($"image '{region.Name}' is not in the art");
             if (!regions.TryAdd(region.Name, region))
                 throw new InvalidDataException("duplicate region");
+            if (region.Width <= 0 || region.Height <= 0 || region.Width > most.Width || region.Height > most.Height)
+                throw new InvalidDataException($"image '{region.Name}' of {region.Width}x{region.Height} px, the art's is {most.Width}x{most.Height} at most");
+            imageArea += (long)(region.Width + 2 * AtlasBuilder.Padding) * (region.Height + 2 * AtlasBuilder.Padding);
         }
 
         var sizes = new (int Width, int Height)[pageCount];
         var compressed = new byte[pageCount][];
+        long pageArea = 0;
         for (int i = 0; i < pageCount; i++)
         {
             sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
-            if (sizes[i].Width is <= 0 or > 16384 || sizes[i].Height is <= 0 or > 16384)
+            if (sizes[i].Width <= 0 || sizes[i].Width > maxPageSize || sizes[i].Height <= 0 || sizes[i].Height > maxPageSize)
                 throw new InvalidDataException("bad page size");
+            pageArea += (long)sizes[i].Width * sizes[i].Height;
             int length = reader.ReadInt32();
-            compressed[i] = reader.ReadBytes(length);
-            if (length < 0 || compressed[i].Length != length)
+            if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
                 throw new InvalidDataException("truncated page");
+            compressed[i] = reader.ReadBytes(length);
         }
+        // The packer leaves gaps (an image just over half a page fills one alone), never more than that.
+        if (pageArea > 4 * imageArea + (long)maxPageSize * maxPageSize)
+            throw new InvalidDataException($"pages of {pageArea} pixels for images of {imageArea}");
         var pages = new AtlasPage[pageCount];
         Parallel.For(0, pageCount, i => pages[i] = new AtlasPage(sizes[i].Width, sizes[i].Height, Decompress(compressed[i], sizes[i].Width * sizes[i].Height * 4)));
 

@@ -35,18 +35,19 @@ public static class AtlasLoader
         if (cache is not null || baked is not null)
         {
             key = ArtCache.ComputeKey(contents, scale, AtlasBuilder.DefaultMaxPageSize);
-            if (cache is not null && cache.TryLoad(key, out var cached))
+            var names = Manifest(contents, scale);
+            if (cache is not null && cache.TryLoad(key, names, scale, out var cached))
             {
                 log($"Art: {cached.Regions.Count} images, {cached.Pages.Count} pages at {scale}x loaded from cache in {clock.ElapsedMilliseconds} ms.");
                 return cached;
             }
-            if (baked is not null && baked.TryLoad(key, out var bundled))
+            if (baked is not null && baked.TryLoad(key, names, scale, out var bundled))
             {
                 log($"Art: {bundled.Regions.Count} images, {bundled.Pages.Count} pages at {scale}x loaded from the baked cache in {clock.ElapsedMilliseconds} ms.");
                 return bundled;
             }
             if (baked is not null && standIn is not null && scale != BakedArt.Scale
-                && baked.TryLoad(ArtCache.ComputeKey(contents, BakedArt.Scale, AtlasBuilder.DefaultMaxPageSize), out var stand))
+                && baked.TryLoad(ArtCache.ComputeKey(contents, BakedArt.Scale, AtlasBuilder.DefaultMaxPageSize), Manifest(contents, BakedArt.Scale), BakedArt.Scale, out var stand))
             {
                 log($"Art: baked art at {BakedArt.Scale}x stands in while rasterising at {scale}x ({clock.ElapsedMilliseconds} ms).");
                 standIn(stand);
@@ -88,6 +89,26 @@ public static class AtlasLoader
             foreach (var (_, image) in images)
                 image?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// What a cache entry of this art at <paramref name="scale"/> must hold: every image by name, with
+    /// the most pixels it can have there (its SVG size at the scale, within a page).
+    /// </summary>
+    internal static Dictionary<string, (int Width, int Height)> Manifest(IReadOnlyList<(string Name, byte[]? Svg)> contents, float scale,
+        int maxPageSize = AtlasBuilder.DefaultMaxPageSize)
+    {
+        int maxSide = AtlasBuilder.MaxImageSide(maxPageSize);
+        var manifest = new Dictionary<string, (int Width, int Height)>(contents.Count, StringComparer.Ordinal);
+        foreach (var (name, svg) in contents)
+        {
+            // Without a readable size the rasteriser falls back to the picture's own bounds: only the page limits it.
+            (int, int) most = svg is not null && SvgSize.TryRead(Decode(svg), out float w, out float h)
+                ? (Math.Min(maxSide, SvgRasterizer.PixelSize(w, scale)), Math.Min(maxSide, SvgRasterizer.PixelSize(h, scale)))
+                : (maxSide, maxSide);
+            manifest[name] = most;
+        }
+        return manifest;
     }
 
     /// <summary>The SVG bytes of every file (null where it cannot be read) and the log line for each that cannot.</summary>

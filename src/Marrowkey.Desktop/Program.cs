@@ -9,9 +9,14 @@ public static class Program
 {
     private const long MaxLogBytes = 2 * 1024 * 1024;
 
+    /// <summary>The exit code of a launch that found another game running on its data directory.</summary>
+    public const int AlreadyRunning = 3;
+
     public static int Main(string[] args)
     {
         var clock = Stopwatch.StartNew();
+        // First of all: a signal while starting up must close the launch, not kill it half-way.
+        using var signals = new ShutdownSignals();
         HostOptions? options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
@@ -35,10 +40,35 @@ public static class Program
             Console.Error.WriteLine($"marrowkey: cannot use data directory {dataDir}: {e.Message}");
             return 1;
         }
-        using StreamWriter? log = OpenLog(dataDir);
+        // Before anything in the directory is touched: a second game on it would overwrite the first's progress.
+        using DataDirectoryLock? dirLock = DataDirectoryLock.Acquire(dataDir, out string? lockWarning);
+        if (dirLock == null)
+        {
+            Console.Error.WriteLine($"marrowkey: Marrowkey is already running on {dataDir}; close it first, or start with another --data-dir.");
+            return AlreadyRunning;
+        }
+        using LogFile log = LogFile.Open(Path.Combine(dataDir, "marrowkey.log"), MaxLogBytes, Console.Error);
         Log.Attach(log);
+        try
+        {
+            return Run(options, dataDir, clock, signals, lockWarning);
+        }
+        finally
+        {
+            Log.Attach(null);
+        }
+    }
+
+    private static int Run(HostOptions options, string dataDir, Stopwatch clock, ShutdownSignals signals, string? lockWarning)
+    {
         Log.Info($"Marrowkey {GameApp.Version} starting; data in {dataDir}");
         foreach (string warning in options.Warnings) Log.Warn(warning);
+        if (lockWarning != null) Log.Warn(lockWarning);
+        if (signals.Requested)
+        {
+            Log.Info("closed before the window opened");
+            return 0;
+        }
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
@@ -47,31 +77,12 @@ public static class Program
             ? MarrowkeyGame.StartArt(assets, dataDir, new ViewportFit(size.width, size.height).ReferenceScale)
             : null;
         int code;
-        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, art, fonts))
+        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, art, fonts, signals))
         {
             game.Run();
             code = game.ExitCode;
         }
         Log.Info($"closed with code {code}");
-        Log.Attach(null);
         return code;
-    }
-
-    /// <summary>The log of this run, after the previous one (kept as marrowkey.log.1 once the file grows large).</summary>
-    private static StreamWriter? OpenLog(string dataDir)
-    {
-        string path = Path.Combine(dataDir, "marrowkey.log");
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new StreamWriter(stream) { AutoFlush = false };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"marrowkey: no log file ({e.Message})");
-            return null;
-        }
     }
 }

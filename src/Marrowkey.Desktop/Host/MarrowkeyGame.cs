@@ -52,14 +52,15 @@ public sealed class MarrowkeyGame : Game
 
     /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
     /// <param name="fonts">The font files, read on a worker meanwhile.</param>
-    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, ArtAtlas? art, Task<FontLibrary> fonts)
+    /// <param name="signals">SIGINT and SIGTERM, listened to since the process began; the caller owns them.</param>
+    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, ArtAtlas? art, Task<FontLibrary> fonts, ShutdownSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
         _startClock = startClock;
         _fontsLoading = fonts;
-        _signals = new ShutdownSignals();
+        _signals = signals;
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -343,7 +344,6 @@ public sealed class MarrowkeyGame : Game
             _renderer?.Dispose();
             _fonts?.Dispose();
             _art.Dispose();
-            _signals.Dispose();
         }
         base.Dispose(disposing);
     }

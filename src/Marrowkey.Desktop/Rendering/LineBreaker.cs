@@ -6,6 +6,31 @@ namespace Marrowkey.Desktop.Rendering;
 /// </summary>
 public static class LineBreaker
 {
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// The line as it stands when it fits <paramref name="maxWidth"/>; otherwise its longest start that
+    /// fits with "…" after it (never half of a surrogate pair, no space before the "…").
+    /// </summary>
+    public static string Ellipsize(string line, float maxWidth, Func<string, float> measure)
+    {
+        if (measure(line) <= maxWidth + 0.5f) return line;
+        int lo = 0, hi = line.Length - 1; // the longest fitting prefix length lies in [lo, hi]
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (measure(Cut(line, mid)) <= maxWidth + 0.5f) lo = mid;
+            else hi = mid - 1;
+        }
+        return Cut(line, lo);
+    }
+
+    private static string Cut(string line, int length)
+    {
+        if (length > 0 && char.IsHighSurrogate(line[length - 1])) length--;
+        return line[..length].TrimEnd() + Ellipsis;
+    }
+
     /// <summary>Appends the lines of <paramref name="text"/> as (start, length) ranges, trailing spaces left out.</summary>
     public static void Break(string text, float maxWidth, bool wrap, Func<string, int, int, float> measure, List<(int start, int length)> lines)
     {

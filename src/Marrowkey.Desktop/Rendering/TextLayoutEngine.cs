@@ -16,6 +16,7 @@ public sealed class TextLayoutEngine
     private readonly GlyphRecorder _recorder;
     private readonly List<(int start, int length)> _lines = new();
     private readonly Func<string, int, int, float> _measure;
+    private readonly Func<string, float> _measureLine;
     private DynamicSpriteFont? _font;
     private float _pixelsPerUnit;
 
@@ -24,6 +25,7 @@ public sealed class TextLayoutEngine
         _fonts = fonts;
         _recorder = recorder;
         _measure = Measure;
+        _measureLine = line => _font!.MeasureString(line).X;
     }
 
     private float Measure(string text, int start, int length) =>
@@ -103,6 +105,7 @@ public sealed class TextLayoutEngine
             (int start, int length) = _lines[i];
             if (length == 0) continue;
             string line = text.text.Substring(start, length);
+            if (text.ellipsis) line = LineBreaker.Ellipsize(line, maxWidth, _measureLine);
             float width = font.MeasureString(line).X;
             float left = text.alignment switch
             {

@@ -11,25 +11,62 @@ public static class AtomicFile
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        try
         {
-            fs.Write(contents);
-            fs.Flush(flushToDisk: true);
+            // Unbuffered, so a write that fails (a full disk) fails here and not again when the file is closed.
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                fs.Write(contents);
+                fs.Flush(flushToDisk: true);
+            }
+            if (keepBackup && File.Exists(path))
+                File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
+            else
+                File.Move(temp, path, overwrite: true);
         }
-        if (keepBackup && File.Exists(path))
-            File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-        else
-            File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A failed save must not leave its half-written (often empty) temp file behind.
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Moves an unreadable file aside (never overwriting an earlier one) and returns its new name.</summary>
     public static string? KeepAside(string path, string reason)
     {
         if (!File.Exists(path)) return null;
+        string target = AsideName(path, reason);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>Copies a file aside (never over an earlier one) before it is rewritten, and returns the copy's name.</summary>
+    public static string CopyAside(string path, string reason)
+    {
+        string target = AsideName(path, reason);
+        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+        try
+        {
+            source.CopyTo(copy);
+            copy.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            // A copy cut short (a full disk) is no copy.
+            copy.Dispose();
+            try { File.Delete(target); } catch (IOException) { }
+            throw;
+        }
+        return target;
+    }
+
+    private static string AsideName(string path, string reason)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         string target = $"{path}.{reason}-{stamp}";
         for (int i = 1; File.Exists(target); i++) target = $"{path}.{reason}-{stamp}-{i}";
-        File.Move(path, target);
         return target;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Marrowkey.Engine.Storage;
 
@@ -67,17 +68,41 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Reads value by value: one of the wrong type (a hand edit, another version) is dropped alone, with
+    /// a log line, and every other preference is kept. Only a file that is not a JSON object at all is
+    /// kept aside for a fresh start.
+    /// </summary>
     private void Load()
     {
         if (!File.Exists(_path)) return;
         try
         {
-            PrefsDocument? doc = JsonSerializer.Deserialize(File.ReadAllText(_path), PrefsJson.Default.PrefsDocument);
-            if (doc == null) throw new JsonException("empty document");
-            foreach (var kv in doc.ints ?? new()) _ints[kv.Key] = kv.Value;
-            foreach (var kv in doc.strings ?? new()) if (kv.Value != null) _strings[kv.Key] = kv.Value;
+            if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject doc) throw new JsonException("not a JSON object");
+            var dropped = new List<string>();
+            if (doc["ints"] is JsonObject ints)
+            {
+                foreach (var (key, node) in ints)
+                    if (node is JsonValue v && v.TryGetValue(out int value)) _ints[key] = value;
+                    else dropped.Add($"ints.{key}");
+            }
+            else if (doc["ints"] != null) dropped.Add("ints");
+            if (doc["strings"] is JsonObject strings)
+            {
+                foreach (var (key, node) in strings)
+                    if (node is JsonValue v && v.TryGetValue(out string? value)) _strings[key] = value;
+                    else dropped.Add($"strings.{key}");
+            }
+            else if (doc["strings"] != null) dropped.Add("strings");
+            if (dropped.Count > 0)
+            {
+                string? copy = null;
+                try { copy = AtomicFile.CopyAside(_path, "repaired"); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
+                Log.Warn($"preferences: {string.Join(", ", dropped)} of the wrong type, defaults used for them; the file as it was is kept as {copy}");
+                _dirty = true; // written back without them at the next save
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             _ints.Clear();
             _strings.Clear();

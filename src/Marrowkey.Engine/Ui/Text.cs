@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     private bool _bestFit;
     private float _minFontSize = 10;
     private float _lineSpacing = 1f;
+    private bool _ellipsis;
 
     public Text() => raycastTarget = false;
 
@@ -32,6 +33,8 @@ public sealed class Text : Graphic
     public bool bestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Version++; } } }
     public float minFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; Version++; } } }
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Version++; } } }
+    /// <summary>A line still wider than the rectangle (after best fit) is cut and ends with "…", rather than running past it.</summary>
+    public bool ellipsis { get => _ellipsis; set { if (_ellipsis != value) { _ellipsis = value; Version++; } } }
 
     /// <summary>An outline drawn around the glyphs (width in reference units; 0: none).</summary>
     public float outlineWidth;

@@ -308,10 +308,15 @@ public sealed class MoreGame : Behaviour
         return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (listIsFile && uri.IsFile);
     }
 
-    /// <summary>Icon addresses may be relative to the list's own address (the bundled list's are).</summary>
-    private string ResolveIconAddress(string icon)
+    /// <summary>
+    /// Icon addresses may be relative to the list's own address (the bundled list's are), root-relative
+    /// ones ("/icon/a.png") included: only an address that begins with its scheme is absolute, though
+    /// the platform would take a rooted path for a local file.
+    /// </summary>
+    public string ResolveIconAddress(string icon)
     {
-        if (Uri.TryCreate(icon, UriKind.Absolute, out Uri? absolute) && absolute.Scheme.Length > 1) return icon;
+        if (Uri.TryCreate(icon, UriKind.Absolute, out Uri? absolute) && absolute.Scheme.Length > 1
+            && icon.StartsWith(absolute.Scheme + ":", StringComparison.OrdinalIgnoreCase)) return icon;
         return Uri.TryCreate(WebFetch.WithoutFileQuery(listJson), UriKind.Absolute, out Uri? list) && Uri.TryCreate(list, icon, out Uri? resolved)
             ? resolved.AbsoluteUri
             : icon;

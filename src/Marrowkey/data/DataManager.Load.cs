@@ -9,10 +9,16 @@ public sealed partial class DataManager
 {
     private const string BACKUP_SUFFIX = ".bak";
 
+    /// <summary>
+    /// The largest save file read. A real one is a few KB; anything near this is not one of ours and
+    /// would be read and rewritten in full on the main thread at every save.
+    /// </summary>
+    public const long MAX_SAVE_BYTES = 1024 * 1024;
+
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
-    /// <summary>Members that took their new-game value while loading; a repaired file is written back.</summary>
-    private int _repairs;
+    /// <summary>Members repaired while loading (in file order); a repaired file is kept aside, then written back.</summary>
+    private readonly List<string> _repaired = new();
 
     /// <summary>
     /// Loads the save file when enabled, before any component starts, then chooses the language and
@@ -40,7 +46,7 @@ public sealed partial class DataManager
     private void Load()
     {
         DATA = new JsonObject();
-        _repairs = 0;
+        _repaired.Clear();
         if (_cipher == null)
         {
             // Without the key the file can be neither read nor safely replaced: leave it as it is.
@@ -78,7 +84,28 @@ public sealed partial class DataManager
         ReadDocument();
         bool migrate = JSON_VERSION != compareVersion;
         if (migrate) Migrate();
-        if (migrate || _repairs > 0 || restored) Save();
+        if (_repaired.Count > 0 && !KeepOriginal(restored ? backup : FILE_PATH)) return;
+        if (migrate || _repaired.Count > 0 || restored) Save();
+    }
+
+    /// <summary>
+    /// Copies the file that is about to be rewritten repaired to a name of its own, never over an
+    /// earlier one: the backup alone would not keep it past the next save. False (logged) when it
+    /// could not be copied; the original then stays as it is until the game saves for another reason.
+    /// </summary>
+    private bool KeepOriginal(string path)
+    {
+        string members = string.Join(", ", _repaired);
+        try
+        {
+            Log.Warn($"save file repaired ({members}); the original is kept as {AtomicFile.CopyAside(path, "repaired")}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file repaired in memory ({members}), not written back: the original could not be kept aside", e);
+            return false;
+        }
     }
 
     /// <summary>The decrypted document of a save file, or null (logged) when it does not open.</summary>
@@ -86,6 +113,12 @@ public sealed partial class DataManager
     {
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MAX_SAVE_BYTES)
+            {
+                Log.Error($"save file {path} is {size} bytes, over the limit of {MAX_SAVE_BYTES}; not read");
+                return null;
+            }
             string json = _cipher!.Decrypt(File.ReadAllText(path));
             if (JsonNode.Parse(json, documentOptions: StrictJson) is JsonObject doc) return doc;
             Log.Error($"save file {path} is not a JSON object");
@@ -156,25 +189,24 @@ public sealed partial class DataManager
         hintOpens = ReadRecords();
     }
 
-    private void Repair(string what)
+    private void Repair(string member, string what, string outcome = "the new-game value is used")
     {
-        _repairs++;
-        Log.Warn($"save file: {what}; the new-game value is used");
+        if (!_repaired.Contains(member)) _repaired.Add(member);
+        Log.Warn($"save file: {what}; {outcome}");
     }
 
     private int ReadInt(string member, int newGame, int min, int max)
     {
         if (DATA[member] is not JsonValue v || !v.TryGetValue(out int value))
         {
-            Repair($"{member} missing or not an integer");
+            Repair(member, $"{member} missing or not an integer");
             Put(member, newGame);
             return newGame;
         }
         if (value < min || value > max)
         {
             int bounded = Math.Clamp(value, min, max);
-            _repairs++;
-            Log.Warn($"save file: {member} {value} out of range, {bounded} used");
+            Repair(member, $"{member} {value} out of range", $"{bounded} used");
             Put(member, bounded);
             return bounded;
         }
@@ -184,15 +216,27 @@ public sealed partial class DataManager
     private bool ReadBool(string member)
     {
         if (DATA[member] is JsonValue v && v.TryGetValue(out bool value)) return value;
-        Repair($"{member} missing or not a boolean");
+        Repair(member, $"{member} missing or not a boolean");
         Put(member, false);
         return false;
     }
 
+    /// <summary>
+    /// A time stamp; one later than now (a clock that was set ahead, or a crafted file) is taken as now,
+    /// so the wait it starts is never longer than its own period.
+    /// </summary>
     private DateTime ReadDate(string member)
     {
-        if (TextResource.Text(DATA[member]) is string text && SaveDate.TryParse(text, Zone, out DateTime local)) return local;
-        Repair($"{member} missing or not a date");
+        if (TextResource.Text(DATA[member]) is string text && SaveDate.TryParse(text, Zone, out DateTime local))
+        {
+            DateTime utcNow = SaveDate.WholeSeconds(Runtime.DeviceClock.UtcNow);
+            DateTime now = TimeZoneInfo.ConvertTimeFromUtc(utcNow, Zone);
+            if (local <= now) return local;
+            Repair(member, $"{member} {text} lies in the future", "now is used");
+            Put(member, SaveDate.Format(utcNow));
+            return now;
+        }
+        Repair(member, $"{member} missing or not a date");
         Put(member, SaveDate.Minimum);
         return DateTime.MinValue;
     }
@@ -200,33 +244,33 @@ public sealed partial class DataManager
     /// <summary>The cleared flags; a file of fewer rooms is extended, one of more rooms is kept whole.</summary>
     private bool[] ReadClears()
     {
-        int before = _repairs;
+        int before = _repaired.Count;
         var array = DATA[KEY_CLEAR] as JsonArray;
-        if (array == null) Repair($"{KEY_CLEAR} missing or not an array");
+        if (array == null) Repair(KEY_CLEAR, $"{KEY_CLEAR} missing or not an array");
         int count = array?.Count ?? 0;
-        if (array != null && count < RoomCount) Repair($"{KEY_CLEAR} has {count} rooms of {RoomCount}");
+        if (array != null && count < RoomCount) Repair(KEY_CLEAR, $"{KEY_CLEAR} has {count} rooms of {RoomCount}");
         clears = new bool[Math.Max(count, RoomCount)];
         for (int i = 0; i < count; i++)
         {
             if (array![i] is JsonValue v && v.TryGetValue(out bool c)) clears[i] = c;
-            else Repair($"{KEY_CLEAR}[{i}] not a boolean");
+            else Repair(KEY_CLEAR, $"{KEY_CLEAR}[{i}] not a boolean");
         }
-        if (_repairs != before) Put(KEY_CLEAR, ClearNode());
+        if (_repaired.Count != before) Put(KEY_CLEAR, ClearNode());
         return clears;
     }
 
     /// <summary>The hint records; a file of fewer rooms is extended with new-game records, one of more rooms is kept whole.</summary>
     private Hint[] ReadRecords()
     {
-        int before = _repairs;
+        int before = _repaired.Count;
         var array = DATA[KEY_HINT_OPEN] as JsonArray;
-        if (array == null) Repair($"{KEY_HINT_OPEN} missing or not an array");
+        if (array == null) Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN} missing or not an array");
         int count = array?.Count ?? 0;
-        if (array != null && count < RoomCount) Repair($"{KEY_HINT_OPEN} has {count} rooms of {RoomCount}");
+        if (array != null && count < RoomCount) Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN} has {count} rooms of {RoomCount}");
         hintOpens = new Hint[Math.Max(count, RoomCount)];
         for (int i = 0; i < hintOpens.Length; i++)
             hintOpens[i] = i < count ? ReadRecord(array![i], i) : _newGameRecords[i].Copy();
-        if (_repairs != before) Put(KEY_HINT_OPEN, OpenNode());
+        if (_repaired.Count != before) Put(KEY_HINT_OPEN, OpenNode());
         return hintOpens;
     }
 
@@ -236,18 +280,20 @@ public sealed partial class DataManager
         Hint fresh = room < RoomCount ? _newGameRecords[room] : new Hint();
         if (node is not JsonObject record)
         {
-            Repair($"{KEY_HINT_OPEN}[{room}] not a record");
+            Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] not a record");
             return fresh.Copy();
         }
 
         HintPrice[] prices;
         if (record["prices"] is JsonArray priceArray)
         {
+            // A room of this game keeps no more hints than it has; a room beyond them at most three.
+            int most = room < RoomCount ? fresh.Count : 3;
             int count = priceArray.Count;
-            if (count > 3)
+            if (count > most)
             {
-                Repair($"{KEY_HINT_OPEN}[{room}] has {count} hints, three kept");
-                count = 3;
+                Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] has {count} hints", $"the room's {most} kept");
+                count = most;
             }
             prices = new HintPrice[count];
             for (int j = 0; j < count; j++)
@@ -256,31 +302,31 @@ public sealed partial class DataManager
                 if (index >= 0) prices[j] = (HintPrice)index;
                 else
                 {
-                    Repair($"{KEY_HINT_OPEN}[{room}] price {j} unknown");
+                    Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] price {j} unknown");
                     prices[j] = NewGamePrice(room, j);
                 }
             }
         }
         else
         {
-            Repair($"{KEY_HINT_OPEN}[{room}] prices missing");
+            Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] prices missing");
             prices = (HintPrice[])fresh.prices.Clone();
         }
 
         var hint = new Hint(prices);
         if (record["memo"] is JsonValue memo && memo.TryGetValue(out bool m)) hint.memo = m;
-        else Repair($"{KEY_HINT_OPEN}[{room}] memo flag missing");
+        else Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] memo flag missing");
 
         if (record["opens"] is JsonArray opens)
         {
-            if (opens.Count != prices.Length) Repair($"{KEY_HINT_OPEN}[{room}] has {opens.Count} flags for {prices.Length} hints");
+            if (opens.Count != prices.Length) Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] has {opens.Count} flags for {prices.Length} hints");
             for (int j = 0; j < Math.Min(opens.Count, prices.Length); j++)
             {
                 if (opens[j] is JsonValue v && v.TryGetValue(out bool o)) hint.opens[j] = o;
-                else Repair($"{KEY_HINT_OPEN}[{room}] flag {j} not a boolean");
+                else Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] flag {j} not a boolean");
             }
         }
-        else Repair($"{KEY_HINT_OPEN}[{room}] flags missing");
+        else Repair(KEY_HINT_OPEN, $"{KEY_HINT_OPEN}[{room}] flags missing");
         return hint;
     }
 

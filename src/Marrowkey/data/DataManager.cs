@@ -94,6 +94,8 @@ public sealed partial class DataManager : Singleton<DataManager>
     public TimeZoneInfo? timeZone;
 
     private SaveCipher? _cipher;
+    /// <summary>The document holds what the file does not: renewed since the last save, or that save failed.</summary>
+    private bool _unsaved;
     private Hint[] _newGameRecords = [];
     private TimeZoneInfo? _zone;
 
@@ -131,6 +133,7 @@ public sealed partial class DataManager : Singleton<DataManager>
     /// <summary>Copies one item into the document (no file write).</summary>
     public void RenewalJSONData(DataType dt)
     {
+        _unsaved = true;
         switch (dt)
         {
             case DataType.Life:
@@ -171,6 +174,7 @@ public sealed partial class DataManager : Singleton<DataManager>
     /// <summary>
     /// Writes the document: compact JSON, encrypted, Base64. The new file replaces the old one in one
     /// step and the old one stays as the backup, so a crash at any moment leaves a file that opens.
+    /// A save that fails leaves the document pending: the next save and closing the game write it.
     /// </summary>
     public void Save()
     {
@@ -182,11 +186,19 @@ public sealed partial class DataManager : Singleton<DataManager>
         try
         {
             AtomicFile.WriteAllText(FILE_PATH, _cipher.Encrypt(DATA.ToJsonString()), keepBackup: true);
+            _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"progress not saved to {FILE_PATH}", e);
+            _unsaved = true;
+            Log.Error($"progress not saved to {FILE_PATH}; tried again at the next save and at closing", e);
         }
+    }
+
+    /// <summary>Closing (the window, SIGINT, SIGTERM) writes whatever the file does not hold yet.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_unsaved) Save();
     }
 
     /// <summary>Whether the advertisement door stands before the current room: rooms 11, 16, 21 and 26 until passed once.</summary>

@@ -91,6 +91,71 @@ public sealed class AtlasLoaderTests : IDisposable
         Assert.Contains("from cache", _log[^1]);
     }
 
+    [Theory]
+    [InlineData("other images", "not in the art")]      // was drawn magenta for good
+    [InlineData("fewer images", "images, the art has")]
+    [InlineData("bigger images", "at most")]
+    [InlineData("other scale", "made at 2x")]           // the window asked for the art again and again
+    [InlineData("huge page", "bad page size")]          // was unpacked into gigabytes
+    [InlineData("many pages", "2000 pages")]
+    public void AnEntryWhoseChecksumMatchesButNotTheArtIsRebuiltOnce(string craft, string reason)
+    {
+        var art = new List<(string, string)> { ("a", Write("a.svg", Good)), ("b", Write("b.svg", Other)) };
+        string key = ArtCache.ComputeKey(AtlasLoader.ReadAll(art).Contents, 1f, AtlasBuilder.DefaultMaxPageSize);
+        var cache = new ArtCache(_cache, _log.Add);
+        string big = "<svg xmlns='http://www.w3.org/2000/svg' width='400' height='400'><rect width='400' height='400'/></svg>";
+        switch (craft)
+        {
+            case "other images": cache.Save(key, AtlasLoader.Load([("a", art[0].Item2), ("x", Write("x.svg", Other))], 1f, null, _log.Add)); break;
+            case "fewer images": cache.Save(key, AtlasLoader.Load([("a", art[0].Item2)], 1f, null, _log.Add)); break;
+            case "bigger images": cache.Save(key, AtlasLoader.Load([("a", art[0].Item2), ("b", Write("big.svg", big))], 1f, null, _log.Add)); break;
+            case "other scale": cache.Save(key, AtlasLoader.Load(art, 2f, null, _log.Add)); break;
+            case "huge page": Craft(cache.EntryPath(key), pages: 1, side: 16384); break;
+            case "many pages": Craft(cache.EntryPath(key), pages: 2000, side: 2048); break;
+        }
+        var fresh = new ArtCache(_cache, _log.Add);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(fresh.TryLoad(key, AtlasLoader.Manifest(AtlasLoader.ReadAll(art).Contents, 1f), 1f, out _));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "memory was taken before the entry was refused");
+        Assert.Contains(_log, line => line.Contains("rebuilding") && line.Contains(reason));
+
+        // Refused, it was deleted: the art is rasterised once, and the next start takes that from the cache.
+        AtlasSet atlas = AtlasLoader.Load(art, 1f, _cache, _log.Add);
+        Assert.Equal(1f, atlas.Scale);
+        Assert.Equal(["a", "b"], atlas.Regions.Keys.Order(StringComparer.Ordinal));
+        Assert.Contains("rasterised", _log[^1]);
+        AtlasLoader.Load(art, 1f, _cache, _log.Add);
+        Assert.Contains("from cache", _log[^1]);
+    }
+
+    /// <summary>An entry in the cache's own layout with a checksum that matches, whose header claims pages it does not have.</summary>
+    private static void Craft(string path, int pages, int side)
+    {
+        using var payload = new MemoryStream();
+        using (var w = new BinaryWriter(payload, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write("MKATLAS\0"u8);
+            w.Write(ArtCache.FormatVersion);
+            w.Write(1f);
+            w.Write(pages);
+            w.Write(2);
+            foreach (string name in new[] { "a", "b" })
+            {
+                w.Write(name);
+                w.Write(0); w.Write(0); w.Write(0); w.Write(10); w.Write(10);
+            }
+            for (int i = 0; i < pages; i++)
+            {
+                w.Write(side); w.Write(side);
+                w.Write(0);
+            }
+        }
+        byte[] bytes = payload.ToArray();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [.. bytes, .. System.Security.Cryptography.SHA256.HashData(bytes)]);
+    }
+
     [Fact]
     public void UnwritableCacheFolderOnlyCostsALogLine()
     {

@@ -25,7 +25,7 @@ public sealed class BakedArtTests : IDisposable
 
         string? baked = BakedArt.Current(art, folder);
         Assert.True(baked != null, $"{folder} does not hold the bake of {source}/art; build the test project again");
-        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(BakedArt.Key(art), out var atlas), string.Join("\n", _log));
+        Assert.True(new ArtCache(folder, _log.Add, readOnly: true).TryLoad(BakedArt.Key(art), AtlasLoader.Manifest(AtlasLoader.ReadAll(art).Contents, BakedArt.Scale), BakedArt.Scale, out var atlas), string.Join("\n", _log));
         Assert.Equal(BakedArt.Scale, atlas.Scale);
         Assert.Equal(art.Select(a => a.name).Order(StringComparer.Ordinal), atlas.Regions.Keys.Order(StringComparer.Ordinal));
 

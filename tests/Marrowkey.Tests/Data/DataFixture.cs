@@ -18,9 +18,10 @@ internal sealed class DataFixture : IDisposable
     public static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
     public static readonly string Texts = Path.Combine(Assets, "text");
 
-    public DataFixture(DateTime? utc = null)
+    /// <param name="dir">The data directory (a fresh one under the temporary folder when not given).</param>
+    public DataFixture(DateTime? utc = null, string? dir = null)
     {
-        Dir = Path.Combine(Path.GetTempPath(), "marrowkey-data-" + Guid.NewGuid().ToString("N"));
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "marrowkey-data-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(utc);
         Relaunch();
     }

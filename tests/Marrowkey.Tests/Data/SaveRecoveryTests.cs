@@ -13,6 +13,8 @@ public sealed class SaveRecoveryTests : IDisposable
 
     private string[] KeptAside() => Directory.GetFiles(_f.Dir, "cdd.json.corrupt-*");
 
+    private string[] Repaired() => Directory.GetFiles(_f.Dir, "cdd.json.repaired-*");
+
     private JsonElement Saved()
     {
         using JsonDocument doc = JsonDocument.Parse(SaveFileCodec.Decode(_f.SavePath));
@@ -46,6 +48,21 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(21, data.Key);
         Assert.Equal(broken, File.ReadAllText(Assert.Single(KeptAside())));
         Assert.Equal(21, Saved().GetProperty("Key").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(600_000, false)]
+    [InlineData(900_000, true)] // 1.2 MB once encrypted
+    public void AnOversizedFileIsKeptAsideUnread(int padding, bool refused)
+    {
+        SaveTwice(21, 22);
+        string doc = SaveFileCodec.Document(key: 23).Replace("{\"Version\"", "{\"pad\":\"" + new string('x', padding) + "\",\"Version\"");
+        SaveFileCodec.Encode(_f.SavePath, doc);
+
+        DataManager data = _f.Start();
+
+        Assert.Equal(refused ? 21 : 23, data.Key); // refused, the backup (the save before) is used
+        Assert.Equal(refused ? 1 : 0, KeptAside().Length);
     }
 
     [Fact]
@@ -98,8 +115,23 @@ public sealed class SaveRecoveryTests : IDisposable
         string doc = SaveFileCodec.Document(key: 10, life: 1, stage: 3, challenge: 3, heartDate: "2026-01-01T10:00:00Z", premium: true);
         Assert.Contains(good, doc);
         SaveFileCodec.Encode(_f.SavePath, doc.Replace(good, bad));
+        string fileText = File.ReadAllText(_f.SavePath);
+        var lines = new List<string>();
+        void Listen(string line) { lock (lines) lines.Add(line); }
+        Marrowkey.Engine.Log.Line += Listen;
+        try
+        {
+            _f.Start();
+        }
+        finally
+        {
+            Marrowkey.Engine.Log.Line -= Listen;
+        }
 
-        _f.Start();
+        // The original is kept under a name of its own, and the log says what was repaired.
+        string kept = Assert.Single(Repaired());
+        Assert.Equal(fileText, File.ReadAllText(kept));
+        lock (lines) Assert.Contains(lines, l => l.Contains($"save file repaired ({member})") && l.Contains(kept));
 
         JsonElement saved = Saved();
         Assert.Equal(SaveFileCodec.MemberOrder, saved.EnumerateObject().Select(static p => p.Name));
@@ -108,6 +140,27 @@ public sealed class SaveRecoveryTests : IDisposable
         using JsonDocument original = JsonDocument.Parse(doc);
         foreach (JsonProperty p in original.RootElement.EnumerateObject())
             if (p.Name != member) Assert.Equal(p.Value.GetRawText(), saved.GetProperty(p.Name).GetRawText());
+    }
+
+    [Fact]
+    public void ARepairedOriginalOutlivesLaterSavesAndASoundFileIsNotCopied()
+    {
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(key: 40).Replace("\"Life\":4,", "\"Life\":\"four\","));
+        string original = File.ReadAllText(_f.SavePath);
+
+        DataManager data = _f.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            data.Key += 1;
+            data.RenewalJSONData(DataType.Key);
+            data.Save();
+        }
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Repaired())));
+
+        // The repaired file now reads clean: no second copy.
+        _f.Relaunch();
+        Assert.Equal(43, _f.Start().Key);
+        Assert.Single(Repaired());
     }
 
     [Fact]
@@ -148,21 +201,65 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(30, Saved().GetProperty("Clear").GetArrayLength());
     }
 
+    /// <summary>A document of the current layout with some rooms' hint records replaced.</summary>
+    private static string WithRecords(params (int room, string record)[] records)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(SaveFileCodec.Document())!;
+        foreach ((int room, string record) in records) doc["Open"]![room - 1] = System.Text.Json.Nodes.JsonNode.Parse(record);
+        return doc.ToJsonString();
+    }
+
     [Fact]
     public void ABrokenHintRecordKeepsWhatWasBought()
     {
-        string doc = SaveFileCodec.Document();
-        doc = doc.Replace("\"Open\":[{\"memo\":false,\"opens\":[false],\"prices\":[\"Price_5\"]},",
-            "\"Open\":[{\"memo\":true,\"opens\":[true,1,true,true,true],\"prices\":[\"Price_10\",3,\"Price_20\",\"Price_5\"]},\"room\",");
-        SaveFileCodec.Encode(_f.SavePath, doc);
+        // Room 9 has three hints (5, 10 and 15 keys); room 10's record is no record at all.
+        SaveFileCodec.Encode(_f.SavePath, WithRecords(
+            (9, "{\"memo\":true,\"opens\":[true,1,true,true,true],\"prices\":[\"Price_10\",3,\"Price_20\",\"Price_5\"]}"),
+            (10, "\"room\"")));
 
         DataManager data = _f.Start();
 
-        Hint first = data.hintOpens[0];
-        Assert.True(first.memo);
-        Assert.Equal([true, false, true], first.opens);
-        Assert.Equal([HintPrice.Price_10, HintPrice.Price_5, HintPrice.Price_20], first.prices);
-        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[1].prices, data.hintOpens[1].prices);
+        Hint room9 = data.hintOpens[8];
+        Assert.True(room9.memo);
+        Assert.Equal([true, false, true], room9.opens);
+        Assert.Equal([HintPrice.Price_10, HintPrice.Price_10, HintPrice.Price_20], room9.prices);
+        Assert.Equal(Marrowkey.Content.HintRecords.Initial()[9].prices, data.hintOpens[9].prices);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 1)]  // room 1 has one hint: two empty opened slots were shown
+    [InlineData(3, 4, 2)]
+    [InlineData(27, 5, 3)]
+    [InlineData(9, 2, 2)]  // fewer than the room has are kept as they are
+    public void MoreHintRecordsThanTheRoomHasAreCutToItsCount(int room, int inFile, int kept)
+    {
+        string flags = string.Join(",", Enumerable.Repeat("true", inFile));
+        string prices = string.Join(",", Enumerable.Repeat("\"Price_5\"", inFile));
+        SaveFileCodec.Encode(_f.SavePath, WithRecords((room, $"{{\"memo\":false,\"opens\":[{flags}],\"prices\":[{prices}]}}")));
+
+        Hint record = _f.Start().hintOpens[room - 1];
+
+        Assert.Equal(kept, record.Count);
+        Assert.All(record.opens, Assert.True);
+        Assert.Equal(kept, Saved().GetProperty("Open")[room - 1].GetProperty("prices").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("HeartDate", 1)]
+    [InlineData("HeartDate", 73 * 365)] // year 2099
+    [InlineData("FreeKeyDate", 1)]
+    [InlineData("AdDoorDate", 2)]
+    public void ATimeStampInTheFutureIsTakenAsNow(string member, int daysAhead)
+    {
+        DateTime now = _f.Clock.UtcNow;
+        string ahead = now.AddDays(daysAhead).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'");
+        SaveFileCodec.Encode(_f.SavePath, SaveFileCodec.Document(life: -1).Replace($"\"{member}\":\"0001-01-01T00:00:00\"", $"\"{member}\":\"{ahead}\""));
+
+        DataManager data = _f.Start();
+
+        DateTime read = member switch { "HeartDate" => data.lifeTime, "FreeKeyDate" => data.freeKeyTime, _ => data.adDoorTime };
+        Assert.Equal(_f.Clock.Now, read); // so the wait is one refill period at the most
+        Assert.Equal(now.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'"), Saved().GetProperty(member).GetString());
     }
 
     [Fact]
@@ -177,5 +274,43 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(10, data.Key);
         Assert.Equal(before, File.ReadAllText(_f.SavePath));
         Assert.Empty(KeptAside());
+    }
+
+    [Theory]
+    [InlineData("the next save")]
+    [InlineData("closing")]
+    public void AFailedSaveIsWrittenLater(string retry)
+    {
+        DataManager data = _f.Start();
+        string blocker = _f.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker); // the temp file cannot be made: every save fails
+        data.Key = 33;
+        data.RenewalJSONData(DataType.Key);
+        data.Save();
+        Assert.Equal(10, Saved().GetProperty("Key").GetInt32());
+
+        Directory.Delete(blocker);
+        if (retry == "closing") _f.Runtime.NotifyQuit(); // the window's close, SIGINT and SIGTERM all end here
+        else data.Save();
+
+        Assert.Equal(33, Saved().GetProperty("Key").GetInt32());
+    }
+
+    [Fact]
+    public void ClosingWritesWhatWasRenewedButNotSaved()
+    {
+        DataManager data = _f.Start();
+        data.Key = 12;
+        data.RenewalJSONData(DataType.Key);
+        _f.Runtime.NotifyQuit();
+        Assert.Equal(12, Saved().GetProperty("Key").GetInt32());
+
+        // Nothing pending: closing leaves the file and its backup alone.
+        DateTime written = File.GetLastWriteTimeUtc(_f.SavePath);
+        string backup = File.ReadAllText(_f.BackupPath);
+        Thread.Sleep(20);
+        _f.Runtime.NotifyQuit();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_f.SavePath));
+        Assert.Equal(backup, File.ReadAllText(_f.BackupPath));
     }
 }

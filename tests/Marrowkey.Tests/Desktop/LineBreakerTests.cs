@@ -30,4 +30,19 @@ public sealed class LineBreakerTests
     [Fact]
     public void Without_wrap_only_newlines_break() =>
         Assert.Equal(new[] { "one two three", "four" }, Lines("one two three\nfour", 20, wrap: false));
+
+    [Theory]
+    [InlineData("Short", 100, "Short")]
+    [InlineData("Exactly ten", 110, "Exactly ten")]
+    [InlineData("A very long title indeed", 100, "A very lo…")]
+    [InlineData("Cut at a space here", 80, "Cut at…")] // no space before the ellipsis
+    [InlineData("★ 4.123456789", 60, "★ 4.1…")]
+    [InlineData("𝔸𝔹ℂ", 30, "𝔸…")] // a surrogate pair is never split
+    [InlineData("Nothing fits", 5, "…")]
+    public void A_line_too_wide_is_cut_with_an_ellipsis(string line, float width, string expected)
+    {
+        string cut = LineBreaker.Ellipsize(line, width, s => s.Length * 10f);
+        Assert.Equal(expected, cut);
+        Assert.True(cut == line || cut.Length * 10f <= width || cut == LineBreaker.Ellipsis);
+    }
 }

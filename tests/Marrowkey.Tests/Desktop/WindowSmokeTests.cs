@@ -5,6 +5,7 @@ using Xunit;
 namespace Marrowkey.Tests.Desktop;
 
 /// <summary>Runs the built desktop executable in a real window (under the current DISPLAY).</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("marrowkey-window-").FullName;

@@ -53,8 +53,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"Stage\": \"three\"}}")] // wrong kind of value
-    [InlineData("{\"ints\": {\"Stage\": 99999999999}}")]
     [InlineData("\u0000\u0001garbage\uFFFD")]
     public void A_corrupt_file_gives_the_defaults_and_is_kept_aside_untouched(string contents)
     {
@@ -70,6 +68,29 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(bad, File.ReadAllBytes(aside[0]));
         Assert.Equal(5, new PreferenceStore(PrefsPath).GetInt("Stage"));
+    }
+
+    [Theory]
+    [InlineData("\"Stage\": \"three\"")] // wrong kind of value
+    [InlineData("\"Stage\": 99999999999")]
+    [InlineData("\"Stage\": 1.5")]
+    [InlineData("\"Stage\": null")]
+    [InlineData("\"Stage\": [3]")]
+    public void A_value_of_the_wrong_type_is_dropped_alone(string badStage)
+    {
+        string contents = "{\"ints\": {\"intro\": 1, " + badStage + ", \"BGM\": 0, \"10\": 1}, \"strings\": {\"name\": \"Ada\", \"odd\": 7}}";
+        File.WriteAllText(PrefsPath, contents);
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal((1, 0, 1, 4), (store.GetInt("intro"), store.GetInt("BGM", 1), store.GetInt("10"), store.GetInt("Stage", 4)));
+        Assert.Equal(("Ada", "-"), (store.GetString("name"), store.GetString("odd", "-")));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.json.repaired-*"))));
+        store.Save(); // the bad values are gone from the file, the good ones stay
+        var again = new PreferenceStore(PrefsPath);
+        Assert.Equal((1, 0, 1, 4), (again.GetInt("intro"), again.GetInt("BGM", 1), again.GetInt("10"), again.GetInt("Stage", 4)));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.repaired-*"));
     }
 
     [Fact]

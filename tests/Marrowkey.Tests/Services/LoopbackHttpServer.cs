@@ -24,9 +24,12 @@ public sealed class LoopbackHttpServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
-    public sealed record Answer(int Status, byte[] Body, TimeSpan Delay = default)
+    public sealed record Answer(int Status, byte[] Body, TimeSpan Delay = default, string? Location = null)
     {
         public static Answer Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
+
+        /// <summary>A 302 to <paramref name="location"/>, sent as it stands.</summary>
+        public static Answer Redirect(string location) => new(302, [], Location: location);
     }
 
     public int Port { get; }
@@ -72,7 +75,8 @@ public sealed class LoopbackHttpServer : IDisposable
                 Requests.Enqueue(path);
                 Answer a = _handler(path);
                 if (a.Delay > TimeSpan.Zero) await Task.Delay(a.Delay, _stop.Token);
-                string status = $"HTTP/1.1 {a.Status} {(a.Status == 200 ? "OK" : "Error")}\r\nContent-Length: {a.Body.Length}\r\nConnection: close\r\n\r\n";
+                string location = a.Location == null ? "" : $"Location: {a.Location}\r\n";
+                string status = $"HTTP/1.1 {a.Status} {(a.Status == 200 ? "OK" : "Error")}\r\n{location}Content-Length: {a.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(status), _stop.Token);
                 await stream.WriteAsync(a.Body, _stop.Token);
             }

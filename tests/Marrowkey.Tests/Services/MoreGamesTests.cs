@@ -81,7 +81,8 @@ public sealed class MoreGamesTests : IDisposable
         MoreGame panel = MoreGame.Instance ?? throw new InvalidOperationException("no panel");
         for (int i = 0; i < maxFrames && !panel.isMoreGameLoaded && host.Runtime.ActiveSceneIndex == 0; i++)
         {
-            Thread.Sleep(10); // the fetch runs on another thread; a frame must not outrun it
+            // The fetch runs on another thread; a frame must not outrun it, even on a busy machine.
+            Thread.Sleep(25);
             host.Step();
         }
         host.Step();
@@ -94,6 +95,11 @@ public sealed class MoreGamesTests : IDisposable
     [InlineData("oversize", "Load Error - ")]
     [InlineData("notjson", "JSON Error")]
     [InlineData("array", "Dictionary Error")]
+    [InlineData("redirect:file:///etc/passwd", "Load Error - redirect to scheme 'file' refused")]
+    [InlineData("redirect:javascript:alert(1)", "Load Error - redirect to scheme 'javascript' refused")]
+    [InlineData("redirect:ftp://127.0.0.1/list", "Load Error - redirect to scheme 'ftp' refused")]
+    [InlineData("redirect:http://[bad", "Load Error - ")]
+    [InlineData("redirect-loop", "Load Error - more than 3 redirects")]
     public void A_list_that_cannot_be_had_or_read_leaves_for_the_game_at_once(string kind, string logged)
     {
         string url;
@@ -112,6 +118,8 @@ public sealed class MoreGamesTests : IDisposable
                 "http500" => LoopbackHttpServer.Answer.Text("oops", 500),
                 "oversize" => LoopbackHttpServer.Answer.Text("{\"moregames\":[],\"pad\":\"" + new string('x', 5000) + "\"}"),
                 "notjson" => LoopbackHttpServer.Answer.Text("<html>busy</html>"),
+                "redirect-loop" => LoopbackHttpServer.Answer.Redirect(ListPath),
+                _ when kind.StartsWith("redirect:", StringComparison.Ordinal) => LoopbackHttpServer.Answer.Redirect(kind["redirect:".Length..]),
                 _ => LoopbackHttpServer.Answer.Text("[1,2,3]"),
             });
             url = server.Root + ListPath;
@@ -125,6 +133,35 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Equal(1, host.Runtime.ActiveSceneIndex);
         Assert.True(panel.watchdogProgress < 0.8f, $"left only after {panel.watchdogProgress * 5:0.0} s");
         host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_redirect_within_the_web_is_followed()
+    {
+        LoopbackHttpServer? server = null;
+        server = Server(path => path.StartsWith("/old", StringComparison.Ordinal)
+            ? LoopbackHttpServer.Answer.Redirect(ListPath)
+            : LoopbackHttpServer.Answer.Text(List(server!, 2)));
+
+        MoreGame panel = Settle(Panel(server.Root + "/old/list.asp"));
+
+        Assert.True(panel.isMoreGameLoaded, panel.failure);
+        Assert.Equal(2, panel.MoreGame_Body!.childCount);
+    }
+
+    [Fact]
+    public void A_root_relative_icon_is_fetched_from_the_list_server()
+    {
+        LoopbackHttpServer? server = null;
+        server = Server(_ => LoopbackHttpServer.Answer.Text(
+            "{\"moregames\":[{\"moregame_icon\":\"/icons/r1.png\",\"moregame_name\":\"Root\",\"moregame_score\":5,\"moregame_package_google\":\"com.test.r1\"}]}"));
+
+        MoreGame panel = Settle(Panel(server.Root + ListPath));
+
+        Assert.True(panel.isMoreGameLoaded, panel.failure);
+        Assert.Contains("/icons/r1.png", server.Requests);
+        Assert.Equal(server.Root + "/icons/r1.png", panel.ResolveIconAddress("/icons/r1.png"));
+        Assert.Equal("https://cdn.example/a.png", panel.ResolveIconAddress("https://cdn.example/a.png"));
     }
 
     [Theory]

@@ -118,6 +118,7 @@ public static class MoreGamesSceneBuilder
         name.bestFit = true;
         name.minFontSize = 18;
         name.wrap = false;
+        name.ellipsis = true;
         var ruleGo = new GameObject("Rule", textGo.transform);
         Band(ruleGo.transform, 0.46f, 0.46f);
         ruleGo.transform.sizeDelta = new Vector2(-60, 3);
@@ -128,6 +129,8 @@ public static class MoreGamesSceneBuilder
         rating.alignment = TextAnchor.MiddleLeft;
         rating.bestFit = true;
         rating.minFontSize = 16;
+        rating.wrap = false;
+        rating.ellipsis = true;
 
         // 2: the installed mark: a band across the foot of the icon.
         var installed = new GameObject("Installed", t);
