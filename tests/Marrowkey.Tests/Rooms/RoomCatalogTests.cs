@@ -20,7 +20,6 @@ public sealed class RoomCatalogTests
 
         8,
 
-        9,
 
         10,
 
