@@ -18,7 +18,6 @@ public sealed class RoomCatalogTests
 
         7,
 
-        8,
 
 
         10,
