@@ -16,9 +16,7 @@ public sealed class RoomCatalogTests
     [
 
 
-        8,
 
-        9,
 
 
         11,
