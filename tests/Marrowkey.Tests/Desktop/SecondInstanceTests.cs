@@ -67,7 +67,7 @@ public sealed class SecondInstanceTests : IDisposable
             Assert.Contains("already running", second.Output);
         }
         Assert.Equal(save, File.ReadAllText(savePath));
-        Assert.Single(File.ReadAllLines(Path.Combine(_dir, "marrowkey.log")), static l => l.Contains("Marrowkey starting", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(_dir, "marrowkey.log")), static l => l.Contains(" starting; data in ", StringComparison.Ordinal));
 
         // Killed outright, the first game cannot let go itself: the OS does.
         first.Signal("KILL");
