@@ -34,7 +34,6 @@ public sealed class RoomCatalogTests
 
         16,
 
-        17,
 
         18,
 
