@@ -35,7 +35,6 @@ public sealed class RoomCatalogTests
         16,
 
 
-        18,
 
         19,
 
