@@ -31,7 +31,7 @@ public static class KeyTones
     private static AudioClip[] Render()
     {
         var clips = new AudioClip[Hertz.Length];
-        Parallel.For(0, clips.Length, k => clips[k] = SoundSynth.Render(Recipe(k)));
+        for (int k = 0; k < clips.Length; k++) clips[k] = SoundSynth.Render(Recipe(k));
         return clips;
     }
 }

@@ -219,13 +219,13 @@ public sealed class Stage_18 : Door
     {
         for (float t = 0; t < 1f;)
         {
-            t = Step(t, 5f, unscaled: false);
+            t = Step(t, 5f);
             ArmsAt(Mathf.Lerp(DrawnBack, InView, t));
             yield return null;
         }
         for (float t = 0; t < 1f;)
         {
-            t = Step(t, 10f, unscaled: false);
+            t = Step(t, 10f);
             Pose(Vector3.Lerp(Rest, Extended, t));
             yield return null;
         }
@@ -234,7 +234,7 @@ public sealed class Stage_18 : Door
             gm.PlayOneShot(gm.soundAudio, "a526");
             for (float t = 0, u = 0; t < 1f;)
             {
-                t = Step(t, 4f, unscaled: false);
+                t = Step(t, 4f);
                 u += 8f * Time.deltaTime;
                 Blades(80f * (1f - PingPong(u, 1f)));
                 yield return null;
@@ -242,7 +242,7 @@ public sealed class Stage_18 : Door
         }
         for (float t = 0; t < 1f;)
         {
-            t = Step(t, 3f, unscaled: false);
+            t = Step(t, 3f);
             Pose(Vector3.Lerp(Extended, Rest, t));
             if (t < 1f) yield return null;
         }
@@ -286,7 +286,7 @@ public sealed class Stage_18 : Door
     /// <summary>0 to 1 and back as v runs 0 to 2, and so on.</summary>
     private static float PingPong(float v, float length) => length - MathF.Abs(Mathf.Repeat(v, 2f * length) - length);
 
-    private static float Step(float t, float rate, bool unscaled) => Mathf.Min(1f, t + rate * (unscaled ? Time.unscaledDeltaTime : Time.deltaTime));
+    private static float Step(float t, float rate) => Mathf.Min(1f, t + rate * Time.deltaTime);
 
     private void StopRoutine(ref Coroutine? routine)
     {
@@ -298,37 +298,20 @@ public sealed class Stage_18 : Door
 
     public override IEnumerator DieAnim()
     {
-        for (float t = 0; t < 1f;)
-        {
-            t = Step(t, 10f, unscaled: false);
-            Pose(Vector3.Lerp(Rest, Extended, t));
-            yield return null;
-        }
+        yield return Tween.Run(10f, t => Pose(Vector3.Lerp(Rest, Extended, t)));
         gm.PlayOneShot(gm.soundAudio, "a526");
-        for (float t = 0; t < 1f;)
-        {
-            t = Step(t, 10f, unscaled: false);
-            Blades(Mathf.Lerp(80f, 0f, t));
-            yield return null;
-        }
+        yield return Tween.Run(10f, t => Blades(Mathf.Lerp(80f, 0f, t)));
         yield return _cutPause ??= new WaitForSeconds(0.5f);
-        for (float t = 0; t < 1f;)
+        yield return Tween.Run(3f, t =>
         {
-            t = Step(t, 3f, unscaled: false);
             Pose(Vector3.Lerp(Extended, Rest, t));
             Blades(Mathf.Lerp(0f, 80f, t));
-            if (t < 1f) yield return null;
-        }
+        });
     }
 
     public override IEnumerator ClearAnim()
     {
-        for (float t = 0; t < 1f;)
-        {
-            t = Step(t, 2f, unscaled: false);
-            ArmsAt(Mathf.Lerp(InView, DrawnBack, t));
-            yield return null;
-        }
+        yield return Tween.Run(2f, t => ArmsAt(Mathf.Lerp(InView, DrawnBack, t)));
         gm.PlayOneShot(gm.soundAudio, "a103");
         yield return Tween.Move(lockObj, lockPos, lockPos + new Vector2(-15, 0), 2f);
     }
