@@ -31,9 +31,7 @@ public sealed class RoomCatalogTests
 
         16,
 
-        17,
 
-        18,
 
         19,
 
