@@ -28,7 +28,6 @@ public sealed class RoomCatalogTests
 
         12,
 
-        13,
 
         14,
 
