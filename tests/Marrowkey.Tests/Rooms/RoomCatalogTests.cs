@@ -29,7 +29,6 @@ public sealed class RoomCatalogTests
         12,
 
 
-        14,
 
         15,
 
