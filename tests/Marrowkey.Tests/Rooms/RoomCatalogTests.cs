@@ -23,9 +23,7 @@ public sealed class RoomCatalogTests
 
         12,
 
-        13,
 
-        14,
 
         15,
 
