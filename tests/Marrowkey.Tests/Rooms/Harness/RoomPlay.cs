@@ -314,9 +314,13 @@ public sealed class RoomPlay : IDisposable
         Host.AssertNoExceptions();
     }
 
+    /// <summary>How many times this play has tapped retry after a death (each costs a life).</summary>
+    public int Retries { get; private set; }
+
     /// <summary>Taps retry on the game-over window; the room starts over in place.</summary>
     public void Retry()
     {
+        Retries++;
         Assert.True(Gm.gameOver, "retry is offered after a death");
         GameObject retry = SceneProbe.FindNamed(Ui.gameoverRect!.gameObject, RetryButtonName, shownOnly: true)
             ?? throw new HeadlessAssertionException("the game-over window shows no retry button");
@@ -328,6 +332,19 @@ public sealed class RoomPlay : IDisposable
         Assert.Equal(RoomOutcome.Playing, Outcome);
     }
 
+    /// <summary>
+    /// The advertisement door stands in the way: it is passed as a player with keys passes it (its key
+    /// button, five keys), and the room behind it comes in.
+    /// </summary>
+    public void PassAdDoorWithKeys()
+    {
+        Assert.True(Room is Ad_Door, "no advertisement door on screen");
+        int number = Number;
+        Tap(Element("KeyButton"));
+        WaitUntilEntered();
+        Assert.False(Room is Ad_Door, "the advertisement door is still shut");
+        Assert.Equal(number, Number);
+    }
 
     // ---- the room's help and pictures ----
 
