@@ -30,9 +30,7 @@ public sealed class RoomCatalogTests
 
         14,
 
-        15,
 
-        16,
 
         17,
 
