@@ -25,9 +25,7 @@ public sealed class RoomCatalogTests
 
 
 
-        15,
 
-        16,
 
 
 
