@@ -30,4 +30,10 @@ public sealed class HeadlessOptions
     /// <summary>The device has played the intro before, so the game opens on the main screen (as
     /// almost every test wants); false starts a true first launch with the intro.</summary>
     public bool IntroSeen { get; init; } = true;
+
+    /// <summary>The microphone permission is the game's own question (as on a desktop) rather than a phone's prompt.</summary>
+    public bool MicrophoneAskedInGame { get; init; }
+
+    /// <summary>A capture device of the test's own instead of the scripted <see cref="FakeMicrophone"/>; pumped every frame.</summary>
+    public Func<IMicrophoneDevice>? MicrophoneDevice { get; init; }
 }

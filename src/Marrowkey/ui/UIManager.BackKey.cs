@@ -10,6 +10,13 @@ public sealed partial class UIManager
     /// <summary>The device's back key (Escape on a desktop): closes the top window, else asks to quit or to leave the room.</summary>
     public void BackKey()
     {
+        if (ConsentShown)
+        {
+            // Backing out of the microphone question is a no.
+            PlayUi("e5");
+            AnswerConsent(false);
+            return;
+        }
         if (MainDoorShown)
         {
             PlayUi("e5");

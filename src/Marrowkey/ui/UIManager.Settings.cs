@@ -26,6 +26,7 @@ public sealed partial class UIManager
         Show(musicImage, musicSprites, Data.GetBGM());
         Show(soundImage, soundSprites, Data.GetEFT());
         Show(vibrationImage, vibrationSprites, Data.GetVIB());
+        Show(microphoneImage, microphoneSprites, GameApp.Current.Platform.MicrophonePermission.IsGranted);
     }
 
     public void ChangeMusic()

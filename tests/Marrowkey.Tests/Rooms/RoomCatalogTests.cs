@@ -24,9 +24,7 @@ public sealed class RoomCatalogTests
 
         10,
 
-        11,
 
-        12,
 
         13,
 

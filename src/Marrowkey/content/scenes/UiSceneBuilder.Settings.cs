@@ -2,19 +2,19 @@ namespace Marrowkey.Content.Scenes;
 
 public static partial class UiSceneBuilder
 {
-    /// <summary>The settings window: music, sound effects and vibration switches, support mail, the
+    /// <summary>The settings window: music, sound effects, vibration and microphone switches, support mail, the
     /// store review and quitting.</summary>
     public static RectTransform SettingsWindow(GameApp app, UIManager ui, RectTransform root)
     {
         var sprites = app.Sprites;
         InterfaceText texts = app.Texts;
-        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 830));
+        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 930));
         SceneKit.Title(window, texts["settings_title"], new Vector2(0, -62), 440, Palette.Brass);
         SceneKit.IconButton(sprites, window, "CloseButton", "ui/settings/icon_close", new Vector2(-54, -54), ui.ClickSetting, new Vector2(1f, 1f), 0.8f);
         SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
 
         Sprite off = sprites.Get("ui/settings/switch_off"), on = sprites.Get("ui/settings/switch_on");
-        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites })
+        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites, ui.microphoneSprites })
         {
             set.Add(off);
             set.Add(on);
@@ -22,7 +22,8 @@ public static partial class UiSceneBuilder
         ui.musicImage = SwitchRow(app, window, "Music", "ui/settings/icon_music", texts["settings_music"], -190, ui.ChangeMusic);
         ui.soundImage = SwitchRow(app, window, "Sound", "ui/settings/icon_sound", texts["settings_sound"], -290, ui.ChangeSound);
         ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -390, ui.ChangeVibration);
-        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -455), new Vector2(0.5f, 1f));
+        ui.microphoneImage = SwitchRow(app, window, "Microphone", "ui/settings/icon_microphone", texts["settings_microphone"], -490, ui.ChangeMicrophone);
+        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -555), new Vector2(0.5f, 1f));
 
         LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 270, ui.ClickMail);
         LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 172, ui.ClickReview);
