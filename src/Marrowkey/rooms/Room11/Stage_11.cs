@@ -146,7 +146,8 @@ public sealed class Stage_11 : Door
         AudioClip? clip = Microphone.Start(null, true, 1, CaptureFrequency);
         if (clip == null) yield break; // no device: touches alone count
         float waited = 0;
-        while (Microphone.GetPosition(null) <= 0)
+        int empty = clip.Version;
+        while (clip.Version == empty) // nothing written into the clip yet
         {
             if (Ended || waited >= FirstSamplesSeconds)
             {

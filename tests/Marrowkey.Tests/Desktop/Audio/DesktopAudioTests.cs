@@ -277,9 +277,9 @@ public sealed class DesktopAudioTests : IDisposable
     [Fact]
     public void On_a_real_device_voices_follow_the_sources_without_allocating()
     {
-        // OpenAL reads the driver choice from the C environment, which Environment.SetEnvironmentVariable
-        // does not reach on Unix.
-        if (!OperatingSystem.IsWindows()) NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
+        // The null driver: a device that plays into nothing (set in the C environment, which
+        // Environment.SetEnvironmentVariable does not reach on Unix).
+        OpenAlTestDevices.Prepare();
         using var audio = new DesktopAudio(_runtime);
         AudioClip tone = Sine(440, 0.5f);
         AudioSource source = Source("Tone", tone, loop: true);
