@@ -28,6 +28,7 @@ public sealed partial class UIManager : IConsentQuestion
 
     private IEnumerator ConsentWhenFree()
     {
+        yield return null;
         while (Gm.TotalLogicCoroutine != null || layer1.Count > 0 || IntroPlaying || (messageGroup != null && messageGroup.gameObject.activeSelf))
             yield return null;
         ConsentCoroutine = null;

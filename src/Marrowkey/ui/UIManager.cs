@@ -49,7 +49,6 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
-        GameApp.Current.Platform.MicrophonePermission.Question = this;
         foreach (RectTransform? w in new[] { settingRect, stageSelectRect, gameoverRect, messageGroup, reviewGroup, memoGroup, hintGroup, topBarRect })
             w?.gameObject.SetActive(false);
         if (Gm.uiCanvas != null) selectStartInterval = Gm.uiCanvas.transform.rect.height * 0.5f - 640f + 75f;
@@ -64,6 +63,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         Input.simulateMouseWithTouches = false;
         StartCoroutine(MainMusicWhenReady());
         KeysStart();
+        // Where the device has no prompt, the microphone question is ours to ask, once the windows are set.
+        GameApp.Current.Platform.MicrophonePermission.Question = this;
     }
 
     /// <summary>The main-screen music renders in the background at start-up; it starts once ready.</summary>
