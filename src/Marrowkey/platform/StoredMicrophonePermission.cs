@@ -14,6 +14,7 @@ public sealed class StoredMicrophonePermission : IMicrophonePermission
     private readonly List<Action<bool>> _waiting = new();
     private IConsentQuestion? _question;
     private bool _asking;
+    private int _askNumber;
 
     public bool IsGranted => PlayerPrefs.GetInt(ConsentKey, 0) == 1;
 
@@ -22,8 +23,9 @@ public sealed class StoredMicrophonePermission : IMicrophonePermission
         get => _question;
         set
         {
+            // A new interface (the scene was built again) asks anew: the old one is gone with its window.
             _question = value;
-            if (value != null && _waiting.Count > 0 && !_asking) Ask();
+            if (value != null && _waiting.Count > 0) Ask();
         }
     }
 
@@ -49,11 +51,10 @@ public sealed class StoredMicrophonePermission : IMicrophonePermission
     private void Ask()
     {
         _asking = true;
-        bool done = false;
+        int number = ++_askNumber;
         _question!.Ask(granted =>
         {
-            if (done) return; // a second tap on the question changes nothing
-            done = true;
+            if (number != _askNumber || !_asking) return; // a second tap, or a question asked again since
             _asking = false;
             Store(granted);
             Log.Info($"microphone: consent {(granted ? "granted" : "refused")}");

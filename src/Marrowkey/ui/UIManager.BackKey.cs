@@ -4,6 +4,7 @@ public sealed partial class UIManager
 {
     protected override void Update()
     {
+        ConsentStep();
         if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled && !SocialManager.Instance.GameServices.ScreenOpen) BackKey();
     }
 

@@ -11,38 +11,41 @@ public sealed partial class UIManager : IConsentQuestion
     public string microphoneStr = "";
     public Image? microphoneImage;
     public List<Sprite> microphoneSprites = new();
-    public Coroutine? ConsentCoroutine;
 
     private Action<bool>? _consentAnswer;
+    private bool _consentOpen;
 
     private static IMicrophonePermission MicrophonePermission => GameApp.Current.Platform.MicrophonePermission;
 
     public void Ask(Action<bool> answered)
     {
         _consentAnswer = answered;
-        ConsentCoroutine ??= StartCoroutine(ConsentWhenFree());
+        _consentOpen = false;
     }
 
     /// <summary>The question is on screen, waiting for Yes or No.</summary>
-    public bool ConsentShown => systemType == SystemType.Microphone && messageGroup != null && messageGroup.gameObject.activeSelf && _consentAnswer != null;
+    public bool ConsentShown => _consentOpen && _consentAnswer != null && systemType == SystemType.Microphone && messageGroup != null && messageGroup.gameObject.activeSelf;
 
-    private IEnumerator ConsentWhenFree()
+    /// <summary>Once a frame: a waiting question opens as soon as nothing else holds the screen.</summary>
+    private void ConsentStep()
     {
-        yield return null;
-        while (Gm.TotalLogicCoroutine != null || layer1.Count > 0 || IntroPlaying || (messageGroup != null && messageGroup.gameObject.activeSelf))
-            yield return null;
-        ConsentCoroutine = null;
+        if (_consentAnswer == null || _consentOpen) return;
+        if (Gm.TotalLogicCoroutine != null || layer1.Count > 0 || IntroPlaying || (messageGroup != null && messageGroup.gameObject.activeSelf)) return;
+        _consentOpen = true;
         QuestionLayout(SystemType.Microphone);
         ActivateWindow(messageGroup);
     }
 
-    private bool IntroPlaying => introCtrl != null && introCtrl.gameObject.activeInHierarchy;
+    /// <summary>The intro plays, or is about to on a first launch: the question comes after it.</summary>
+    private bool IntroPlaying =>
+        (introCtrl != null && introCtrl.gameObject.activeInHierarchy) || PlayerPrefs.GetInt(IntroCtrl.KEY_INTRO, 0) == 0;
 
     /// <summary>Yes, No or the back key on the question: the answer goes back and the window closes.</summary>
     private void AnswerConsent(bool granted)
     {
         Action<bool>? answer = _consentAnswer;
         _consentAnswer = null;
+        _consentOpen = false;
         ActivateWindow(messageGroup);
         answer?.Invoke(granted);
         SyncSettingUI();

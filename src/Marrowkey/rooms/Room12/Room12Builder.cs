@@ -11,10 +11,10 @@ public static class Room12Builder
     public static readonly int[] Answer = [0, 2, 4, 7];
 
     public static readonly Vector2[] LocksAt = [new(-300, 180), new(-300, -330)];
-    public static readonly Vector2 PanelAt = new(0, -150);
+    public static readonly Vector2 PanelAt = new(0, -170);
     public const float ButtonSpacing = 150;
-    public static readonly Vector2 ChartAt = new(0, 440);
-    public static readonly Vector2 ClockAt = new(0, 215);
+    public static readonly Vector2 ChartAt = new(0, 395);
+    public static readonly Vector2 ClockAt = new(0, 182);
 
     public static GameObject Build(GameApp app)
     {
