@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsDirectory;
     private readonly List<CaughtException> _exceptions = new();
     private readonly List<OneShot> _oneShots = new();
+    private readonly IMicrophoneDevice _microphoneDevice;
     private bool _gameStarted;
     private bool _disposed;
 
@@ -25,9 +26,10 @@ public sealed class HeadlessHost : IDisposable
         _ownsDirectory = _options.DataDirectory == null;
         DataDirectory = _options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "marrowkey-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Fakes = FakePlatform.Create(_options.DeviceCulture);
+        Fakes = FakePlatform.Create(_options.DeviceCulture, _options.MicrophoneAskedInGame);
         Clock = new ManualClock(_options.StartUtc);
         Microphone = new FakeMicrophone(() => Clock.Seconds);
+        _microphoneDevice = _options.MicrophoneDevice?.Invoke() ?? Microphone;
         Scene = new SceneProbe(this);
         Input = new InputDriver(this);
         Runtime = Launch(Clock);
@@ -56,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
     public GameApp? Game { get; private set; }
     public FakePlatform Fakes { get; }
     public GamePlatform Platform => Fakes.Platform;
+    /// <summary>The scripted microphone (the device the game records from unless the options gave one).</summary>
     public FakeMicrophone Microphone { get; }
     public InputDriver Input { get; }
     public SceneProbe Scene { get; }
@@ -114,7 +117,7 @@ public sealed class HeadlessHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Clock.Advance(seconds);
         Input.ReportTo(Runtime.Input);
-        Microphone.Pump();
+        _microphoneDevice.Pump();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Frame((float)seconds);
         FrameAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -143,6 +146,7 @@ public sealed class HeadlessHost : IDisposable
         Detach(Runtime);
         Input.Reset();
         Microphone.EndAll();
+        if (!ReferenceEquals(_microphoneDevice, Microphone)) _microphoneDevice.End(null);
         Game = null;
         Clock = new ManualClock(Clock.UtcNow);
         Runtime = Launch(Clock);
@@ -153,7 +157,7 @@ public sealed class HeadlessHost : IDisposable
     private Runtime Launch(ManualClock clock)
     {
         var runtime = new Runtime(clock, clock, DataDirectory, _options.Seed);
-        runtime.Microphone = Microphone;
+        runtime.Microphone = _microphoneDevice;
         runtime.Audio.hasOutputDevice = !_options.NoAudioDevice;
         runtime.Screen.SetAspect(_options.ScreenWidth, _options.ScreenHeight);
         runtime.ExceptionCaught += OnException;
@@ -222,6 +226,7 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Detach(Runtime);
+        if (_microphoneDevice is IDisposable device) device.Dispose();
         if (!_ownsDirectory) return;
         try
         {

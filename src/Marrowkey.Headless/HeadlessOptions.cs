@@ -34,4 +34,10 @@ public sealed class HeadlessOptions
     /// <summary>The device has no sound output, as a desktop without an audio device reports; false
     /// (a device) by default so tests do not depend on the machine they run on.</summary>
     public bool NoAudioDevice { get; init; }
+
+    /// <summary>The microphone permission is the game's own question (as on a desktop) rather than a phone's prompt.</summary>
+    public bool MicrophoneAskedInGame { get; init; }
+
+    /// <summary>A capture device of the test's own instead of the scripted <see cref="FakeMicrophone"/>; pumped every frame.</summary>
+    public Func<IMicrophoneDevice>? MicrophoneDevice { get; init; }
 }

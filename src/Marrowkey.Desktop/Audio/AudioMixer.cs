@@ -171,6 +171,7 @@ internal sealed class AudioMixer : IDisposable
         if (!_bySource.ContainsKey(shot.Source)) return;
         ClipSound sound = SoundFor(shot.Clip);
         if (sound.Sound == null) return;
+        if (MergeWithTwin(shot, sound, master)) return;
         if (_oneShots.Count >= MaxOneShots) FinishOneShot(0);
 
         OneShotVoice o;
@@ -192,10 +193,34 @@ internal sealed class AudioMixer : IDisposable
         o.Paused = false;
         o.Volume = VolumeOf(o.Source, o.VolumeScale, master);
         o.Pitch = Octaves(o.Source.pitch);
+        o.Frame = _frame;
         o.Voice.SetVolume(o.Volume);
         o.Voice.SetPitch(o.Pitch);
         _oneShots.Add(o);
         if (!hold && !(o.Started = o.Voice.Play(loop: false))) FinishOneShot(_oneShots.Count - 1);
+    }
+
+    /// <summary>
+    /// The same clip fired on the same source several times in one frame (a room bursting nine buttons
+    /// at once) starts in step: the copies would add up sample for sample to a multiple of the clip's
+    /// level and clip at the device. They play as one voice at the loudest of their volumes.
+    /// </summary>
+    private bool MergeWithTwin(OneShot shot, ClipSound sound, float master)
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            OneShotVoice o = _oneShots[i];
+            if (o.Frame != _frame) break; // the ones fired this frame are at the end
+            if (o.Sound != sound || o.Source != shot.Source) continue;
+            if (shot.VolumeScale > o.VolumeScale)
+            {
+                o.VolumeScale = shot.VolumeScale;
+                o.Volume = VolumeOf(o.Source, o.VolumeScale, master);
+                o.Voice.SetVolume(o.Volume);
+            }
+            return true;
+        }
+        return false;
     }
 
     private void UpdateOneShots(bool hold, float master)

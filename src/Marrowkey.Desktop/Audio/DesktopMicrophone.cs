@@ -19,6 +19,7 @@ public sealed class DesktopMicrophone : IMicrophoneDevice, IDisposable
     private IReadOnlyList<string> _devices = Array.Empty<string>();
     private long _devicesAt = long.MinValue;
     private nint _handle;
+    private int _deviceFrames;
     private string? _deviceName;
     private AudioClip? _clip;
     private bool _loop;
@@ -70,13 +71,15 @@ public sealed class DesktopMicrophone : IMicrophoneDevice, IDisposable
         CloseDevice();
         // Some sound servers hand capture over in blocks of a second or more, and a loading hitch can
         // skip many frames: the device keeps three seconds, so neither loses what was said.
-        nint handle = _capture.Open(name, frequency, (int)Math.Min(int.MaxValue / 2, 3L * frequency));
+        int deviceFrames = (int)Math.Min(int.MaxValue / 2, 3L * frequency);
+        nint handle = _capture.Open(name, frequency, deviceFrames);
         if (handle == 0)
         {
             Log.Warn($"microphone: '{name}' could not be opened at {frequency} Hz");
             return null;
         }
         _handle = handle;
+        _deviceFrames = deviceFrames;
         _deviceName = name;
         _clip = new AudioClip("Microphone", new float[lengthSec * frequency], 1, frequency);
         _loop = loop;
@@ -98,7 +101,8 @@ public sealed class DesktopMicrophone : IMicrophoneDevice, IDisposable
         if (_handle == 0 || _clip == null) return;
         float[] samples = _clip.Samples;
         bool wrote = false;
-        int available = _capture.Available(_handle);
+        // No more than the device can hold: a driver that reports an endless backlog must not hold up the frame.
+        int available = Math.Min(_capture.Available(_handle), _deviceFrames);
         while (available > 0 && _handle != 0)
         {
             int frames = Math.Min(available, _chunk.Length);

@@ -13,4 +13,6 @@ internal sealed class OneShotVoice
     public bool Paused;
     public float Volume;
     public float Pitch;
+    /// <summary>The mixer frame it was fired in.</summary>
+    public int Frame;
 }

@@ -141,7 +141,7 @@ public sealed class MarrowkeyGame : Game
             ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")) { Wording = id => App?.Texts[id] },
             ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
             InstalledApps = new DesktopInstalledApps(),
-            MicrophonePermission = new DesktopMicrophonePermission(_runtime.Prefs),
+            MicrophonePermission = new StoredMicrophonePermission(),
             LocalNotifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
             Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),

@@ -32,6 +32,9 @@ public sealed class FakeMicrophone : IMicrophoneDevice
 
     public void Noise(float amplitude = 0.5f) => Level = Math.Clamp(amplitude, 0f, 1f);
 
+    /// <summary>Off: the device opens and records, but no samples ever arrive (a stalled driver).</summary>
+    public bool Delivers { get; set; } = true;
+
     public int StartCount { get; private set; }
 
     public IReadOnlyList<string> Devices => Available ? OneDevice : Array.Empty<string>();
@@ -61,7 +64,7 @@ public sealed class FakeMicrophone : IMicrophoneDevice
 
     public void Pump()
     {
-        if (!_recording || _clip == null) return;
+        if (!_recording || _clip == null || !Delivers) return;
         float[] samples = _clip.Samples;
         int frequency = _clip.Frequency;
         double elapsed = _clock() - _startedAt;

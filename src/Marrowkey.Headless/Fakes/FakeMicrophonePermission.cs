@@ -1,8 +1,9 @@
 namespace Marrowkey.Headless;
 
 /// <summary>
-/// The microphone permission with a scripted user: a request is answered at once with
-/// <see cref="ScriptedAnswer"/>, or, when that is null, stays open until the test calls <see cref="Answer"/>.
+/// The microphone permission of a phone, with a scripted user at its system prompt: a request is
+/// answered at once with <see cref="ScriptedAnswer"/>, or, when that is null, stays open until the test
+/// calls <see cref="Answer"/>. The game's own question is not used: the phone asks.
 /// </summary>
 public sealed class FakeMicrophonePermission : IMicrophonePermission
 {
@@ -14,6 +15,11 @@ public sealed class FakeMicrophonePermission : IMicrophonePermission
     public bool? ScriptedAnswer { get; set; } = true;
 
     public int RequestCount { get; private set; }
+
+    public IConsentQuestion? Question { get; set; }
+
+    /// <summary>The player switched it in the game's settings.</summary>
+    public void Change(bool granted) => IsGranted = granted;
 
     /// <summary>Requests asked and not answered yet.</summary>
     public int PendingCount => _pending.Count;

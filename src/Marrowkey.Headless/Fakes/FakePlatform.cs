@@ -3,8 +3,9 @@ namespace Marrowkey.Headless;
 /// <summary>One fake of every device service, and the <see cref="GamePlatform"/> made of them.</summary>
 public sealed class FakePlatform
 {
-    private FakePlatform(string deviceCulture)
+    private FakePlatform(string deviceCulture, bool microphoneAskedInGame)
     {
+        InGameMicrophonePermission = microphoneAskedInGame ? new StoredMicrophonePermission() : null;
         Platform = new GamePlatform
         {
             UrlOpener = UrlOpener,
@@ -13,7 +14,7 @@ public sealed class FakePlatform
             ShareSheet = ShareSheet,
             ScreenCapture = ScreenCapture,
             InstalledApps = InstalledApps,
-            MicrophonePermission = MicrophonePermission,
+            MicrophonePermission = InGameMicrophonePermission ?? (IMicrophonePermission)MicrophonePermission,
             Ads = Ads,
             SecondAds = SecondAds,
             Store = Store,
@@ -23,7 +24,8 @@ public sealed class FakePlatform
         };
     }
 
-    public static FakePlatform Create(string deviceCulture = "en-US") => new(deviceCulture);
+    /// <param name="microphoneAskedInGame">The permission is the game's own question, as on a desktop, instead of a phone's prompt.</param>
+    public static FakePlatform Create(string deviceCulture = "en-US", bool microphoneAskedInGame = false) => new(deviceCulture, microphoneAskedInGame);
 
     public GamePlatform Platform { get; }
     public FakeUrlOpener UrlOpener { get; } = new();
@@ -32,7 +34,10 @@ public sealed class FakePlatform
     public FakeShareSheet ShareSheet { get; } = new();
     public FakeScreenCapture ScreenCapture { get; } = new();
     public FakeInstalledApps InstalledApps { get; } = new();
+    /// <summary>The phone's prompt; not the platform's permission when the game asks by itself.</summary>
     public FakeMicrophonePermission MicrophonePermission { get; } = new();
+    /// <summary>The game's own question, when the host was set up with it.</summary>
+    public StoredMicrophonePermission? InGameMicrophonePermission { get; }
     public FakeAdNetwork Ads { get; } = new();
     public FakeSecondAdNetwork SecondAds { get; } = new();
     public FakeStore Store { get; } = new();

@@ -12,4 +12,6 @@ public enum SystemType
     Reset = 6,
     Premium_Return = 7,
     Premium_Reset = 8,
+    /// <summary>May the game listen through the microphone (where the device has no prompt of its own).</summary>
+    Microphone = 9,
 }

@@ -4,12 +4,20 @@ public sealed partial class UIManager
 {
     protected override void Update()
     {
+        ConsentStep();
         if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled && !SocialManager.Instance.GameServices.ScreenOpen) BackKey();
     }
 
     /// <summary>The device's back key (Escape on a desktop): closes the top window, else asks to quit or to leave the room.</summary>
     public void BackKey()
     {
+        if (ConsentShown)
+        {
+            // Backing out of the microphone question is a no.
+            PlayUi("e5");
+            AnswerConsent(false);
+            return;
+        }
         if (MainDoorShown)
         {
             PlayUi("e5");

@@ -112,6 +112,9 @@ public sealed partial class UIManager
                 SocialManager.Instance.GameEvent(Gm.StageNumber, GameLog.Reset);
                 Gm.ResetDoor();
                 break;
+            case SystemType.Microphone:
+                AnswerConsent(true);
+                break;
         }
     }
 
@@ -120,7 +123,8 @@ public sealed partial class UIManager
     {
         if (Guard()) return;
         EffectAudioUnpause();
-        ActivateWindow(messageGroup);
+        if (systemType == SystemType.Microphone) AnswerConsent(false);
+        else ActivateWindow(messageGroup);
     }
 
     /// <summary>The text a kind shows.</summary>
@@ -134,6 +138,7 @@ public sealed partial class UIManager
         SystemType.PurchaseSuccess => purchaseSucceedStr,
         SystemType.PurchaseFail_Cancel => purchaseFailStr,
         SystemType.PurchaseFail_Network => purchaseNetworkStr,
+        SystemType.Microphone => microphoneStr,
         _ => emptyAdStr,
     };
 

@@ -27,6 +27,7 @@ public sealed partial class UIManager
         Show(soundImage, soundSprites, Data.GetEFT());
         Show(vibrationImage, vibrationSprites, Data.GetVIB());
         Show(cueImage, cueSprites, Data.GetCUE());
+        Show(microphoneImage, microphoneSprites, GameApp.Current.Platform.MicrophonePermission.IsGranted);
     }
 
     public void ChangeMusic()

@@ -63,6 +63,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         Input.simulateMouseWithTouches = false;
         StartCoroutine(MainMusicWhenReady());
         KeysStart();
+        // Where the device has no prompt, the microphone question is ours to ask, once the windows are set.
+        GameApp.Current.Platform.MicrophonePermission.Question = this;
     }
 
     /// <summary>The main-screen music renders in the background at start-up; it starts once ready.</summary>

@@ -19,9 +19,7 @@ public sealed class RoomCatalogTests
 
 
 
-        11,
 
-        12,
 
 
 

@@ -23,6 +23,7 @@ public static partial class UiSceneBuilder
         message.bestFit = true;
         message.minFontSize = TypeScale.Minimum;
         ui.messageText = message;
+        ui.microphoneStr = texts["msg_microphone"];
 
         // Yes turns into OK (and moves to the middle) when the message is a notice.
         Button yes = SceneKit.Button(sprites, window, "YesButton", texts["yes"], ui.systemBtnLeft, ui.SystemYesAction, scale: 0.62f, style: ButtonStyle.Blood);

@@ -2,19 +2,19 @@ namespace Marrowkey.Content.Scenes;
 
 public static partial class UiSceneBuilder
 {
-    /// <summary>The settings window: music, sound effects, vibration and sound-cue switches, support
-    /// mail, the store review and quitting, and the game's version at its foot.</summary>
+    /// <summary>The settings window: music, sound effects, vibration, sound-cue and microphone switches,
+    /// support mail, the store review and quitting, and the game's version at its foot.</summary>
     public static RectTransform SettingsWindow(GameApp app, UIManager ui, RectTransform root)
     {
         var sprites = app.Sprites;
         InterfaceText texts = app.Texts;
-        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 970));
+        RectTransform window = SceneKit.Window(sprites, root, "Settings", new Vector2(600, 1070));
         SceneKit.Title(window, texts["settings_title"], new Vector2(0, -62), 440, Palette.Brass);
         SceneKit.IconButton(sprites, window, "CloseButton", "ui/settings/icon_close", new Vector2(-54, -54), ui.ClickSetting, new Vector2(1f, 1f), 0.8f);
         SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
 
         Sprite off = sprites.Get("ui/settings/switch_off"), on = sprites.Get("ui/settings/switch_on");
-        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites, ui.cueSprites })
+        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites, ui.cueSprites, ui.microphoneSprites })
         {
             set.Add(off);
             set.Add(on);
@@ -23,7 +23,8 @@ public static partial class UiSceneBuilder
         ui.soundImage = SwitchRow(app, window, "Sound", "ui/settings/icon_sound", texts["settings_sound"], -290, ui.ChangeSound);
         ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -390, ui.ChangeVibration);
         ui.cueImage = SwitchRow(app, window, "SoundCues", "ui/settings/icon_cue", texts["settings_sound_cues"], -490, ui.ChangeCue);
-        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -555), new Vector2(0.5f, 1f));
+        ui.microphoneImage = SwitchRow(app, window, "Microphone", "ui/settings/icon_microphone", texts["settings_microphone"], -590, ui.ChangeMicrophone);
+        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -655), new Vector2(0.5f, 1f));
 
         LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 310, ui.ClickMail);
         LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 212, ui.ClickReview);

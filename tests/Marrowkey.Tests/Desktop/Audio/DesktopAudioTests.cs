@@ -134,14 +134,36 @@ public sealed class DesktopAudioTests : IDisposable
     public void One_shots_past_the_cap_drop_the_oldest()
     {
         AudioClip click = Tone("click", 0.1f);
-        AudioSource source = Source("Clicker", click);
-        for (int i = 0; i < AudioMixer.MaxOneShots + 6; i++) source.PlayOneShot(click);
+        for (int i = 0; i < AudioMixer.MaxOneShots + 6; i++) Source($"Clicker{i}", click).PlayOneShot(click); // one clip fired by many sources
         Frame();
 
         FakeVoice[] voices = _device.Voices.ToArray();
         Assert.Equal(AudioMixer.MaxOneShots, _audio.Mixer!.OneShotCount);
         Assert.Equal(AudioMixer.MaxOneShots, voices.Count(v => v.State == VoiceState.Playing));
         Assert.True(voices.Length <= AudioMixer.MaxOneShots + 1, $"{voices.Length} voices for {AudioMixer.MaxOneShots} at once");
+    }
+
+    [Theory]
+    [InlineData(9, 1, 1)]   // nine bursts of one clip in one frame: one voice, no louder than one
+    [InlineData(3, 3, 1)]   // three frames in a row: three voices
+    public void The_same_clip_fired_many_times_in_one_frame_plays_once_at_its_loudest(int shots, int frames, int perFrame)
+    {
+        AudioClip pop = Tone("pop", 0.5f);
+        AudioSource source = Source("Die", Tone("unused"));
+        for (int f = 0; f < frames; f++)
+        {
+            for (int i = 0; i < shots / frames; i++) source.PlayOneShot(pop, i == 1 ? 0.9f : 0.6f);
+            Frame();
+        }
+        FakeVoice[] voices = _device.Voices.Where(v => v.Sound.Clip == pop && v.State == VoiceState.Playing).ToArray();
+        Assert.Equal(frames * perFrame, voices.Length);
+        Assert.All(voices, v => Assert.Equal(shots / frames > 1 ? 0.9f : 0.6f, v.Volume, 5));
+
+        AudioSource other = Source("Other", Tone("unused2"));
+        other.PlayOneShot(pop);
+        source.PlayOneShot(pop);
+        Frame();
+        Assert.Equal(frames * perFrame + 2, _device.Voices.Count(v => v.Sound.Clip == pop && v.State == VoiceState.Playing)); // other sources are their own
     }
 
     [Fact]
@@ -257,9 +279,9 @@ public sealed class DesktopAudioTests : IDisposable
     [Fact]
     public void On_a_real_device_voices_follow_the_sources_without_allocating()
     {
-        // OpenAL reads the driver choice from the C environment, which Environment.SetEnvironmentVariable
-        // does not reach on Unix.
-        if (!OperatingSystem.IsWindows()) NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
+        // The null driver: a device that plays into nothing (set in the C environment, which
+        // Environment.SetEnvironmentVariable does not reach on Unix).
+        OpenAlTestDevices.Prepare();
         using var audio = new DesktopAudio(_runtime);
         AudioClip tone = Sine(440, 0.5f);
         AudioSource source = Source("Tone", tone, loop: true);
