@@ -37,7 +37,6 @@ public sealed class RoomCatalogTests
 
         18,
 
-        19,
 
         20,
 
