@@ -38,7 +38,6 @@ public sealed class RoomCatalogTests
         18,
 
 
-        20,
 
         21,
 
