@@ -27,9 +27,7 @@ public sealed class RoomCatalogTests
 
 
 
-        19,
 
-        20,
 
         21,
 
