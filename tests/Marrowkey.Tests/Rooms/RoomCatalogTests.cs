@@ -14,21 +14,6 @@ public sealed class RoomCatalogTests
     /// </summary>
     private static readonly HashSet<int> OnThePlainDoor =
     [
-
-
-
-
-
-
-
-
-
-
-
-
-
-
-
         21,
 
         22,

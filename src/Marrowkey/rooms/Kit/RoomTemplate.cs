@@ -93,7 +93,9 @@ public sealed class RoomTemplate<T> where T : Door, new()
         AudioSource source = Stage.gameObject.AddComponent<AudioSource>();
         source.loop = true;
         source.volume = volume;
-        Stage.gameObject.AddComponent<ClipByName>().clipName = clip;
+        ClipByName name = Stage.gameObject.AddComponent<ClipByName>();
+        name.clipName = clip;
+        name.source = source;
         return source;
     }
 
