@@ -3,24 +3,13 @@ namespace Marrowkey.Engine.Storage;
 /// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
-        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents), keepBackup);
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool keepBackup = false)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-        {
-            fs.Write(contents);
-            fs.Flush(flushToDisk: true);
-        }
-        if (keepBackup && File.Exists(path))
-            File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-        else
-            File.Move(temp, path, overwrite: true);
-    }
+    public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
+        WriteAllBytes(path, Utf8.GetBytes(contents), keepBackup);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool keepBackup = false) =>
+        new RewrittenFile(path).Write(contents, keepBackup);
 
     /// <summary>Moves an unreadable file aside (never overwriting an earlier one) and returns its new name.</summary>
     public static string? KeepAside(string path, string reason)

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -14,6 +15,9 @@ internal sealed class SaveCipher
     private readonly Aes _aes;
     private readonly byte[] _iv = new byte[16];
 
+    // Kept between saves: a save writes into them instead of making new arrays and strings.
+    private byte[] _sealed = [], _text = [];
+
     public SaveCipher(string keyText)
     {
         byte[] text = Encoding.UTF8.GetBytes(keyText);
@@ -22,8 +26,17 @@ internal sealed class SaveCipher
         _aes.Key = _iv;
     }
 
-    public string Encrypt(string json) =>
-        Convert.ToBase64String(_aes.EncryptCbc(StrictUtf8.GetBytes(json), _iv, PaddingMode.PKCS7));
+    /// <summary>The file text (ASCII) of the JSON document <paramref name="json"/> (UTF-8); valid until the next call.</summary>
+    public ReadOnlySpan<byte> Encrypt(ReadOnlySpan<byte> json)
+    {
+        int size = _aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7);
+        if (_sealed.Length < size) _sealed = new byte[size];
+        int written = _aes.EncryptCbc(json, _iv, _sealed, PaddingMode.PKCS7);
+        int textSize = Base64.GetMaxEncodedToUtf8Length(written);
+        if (_text.Length < textSize) _text = new byte[textSize];
+        Base64.EncodeToUtf8(_sealed.AsSpan(0, written), _text, out _, out int textLength);
+        return _text.AsSpan(0, textLength);
+    }
 
     /// <summary>The JSON text of a save file; throws FormatException, CryptographicException or ArgumentException when the text is not one.</summary>
     public string Decrypt(string fileText) =>
