@@ -24,6 +24,7 @@ public static class Log
 
     private static void Write(string level, string message)
     {
+        if (Line == null && Volatile.Read(ref _sink) == null) return; // nobody reads it: no line is made
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {
