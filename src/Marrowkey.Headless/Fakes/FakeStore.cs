@@ -91,7 +91,12 @@ public sealed class FakeStore : IPurchaseService
     /// <summary>Raises the completed event for a product, whether or not a receipt exists.</summary>
     public void RaiseCompleted(StoreProduct product) => PurchaseCompleted?.Invoke(product);
 
-    public StoreProduct? Find(string name) => _catalogue.Find(p => p.Name == name);
+    public StoreProduct? Find(string name)
+    {
+        foreach (StoreProduct p in _catalogue)
+            if (p.Name == name) return p;
+        return null;
+    }
 
     private StoreProduct TakeDialog()
     {
