@@ -9,8 +9,9 @@ namespace Marrowkey.Headless;
 /// (<see cref="HeadlessHost.EnterRoom"/>). Whatever ends the room, the soak puts the player back into it:
 /// after a death it presses retry on the game-over window, after a clear or a way out it starts the game
 /// again and enters the room anew. The save holds unlimited lives, so the room can be played for as long
-/// as wanted. Allocations are counted over the random frames after each room's warm-up; the soak's own
-/// frames (waiting for a sequence to end, retrying, entering) are not random play and are not counted.
+/// as wanted. Allocations are counted over the random frames after the warm-up that follows each entry;
+/// the soak's own frames (waiting for a sequence to end, retrying, entering) are not random play and are
+/// not counted.
 /// </summary>
 public sealed class RoomSoak
 {
@@ -34,14 +35,15 @@ public sealed class RoomSoak
 
     public MonkeyPlayer Player { get; }
 
-    /// <summary>Plays room <paramref name="number"/> for <paramref name="frames"/> random frames; the
-    /// first <paramref name="warmUpFrames"/> of them are not measured.</summary>
+    /// <summary>Plays room <paramref name="number"/> for <paramref name="frames"/> random frames. After each
+    /// entry (a fresh start of the game) the first <paramref name="warmUpFrames"/> are not measured, as
+    /// start-up work is not the steady cost of a frame; a retry after a death is no fresh start.</summary>
     public RoomSoakResult Play(int number, long frames, long warmUpFrames)
     {
         int index = number - 1;
         int exceptionsBefore = _host.Exceptions.Count;
         int retries = 0, entries = 0;
-        long played = 0, measured = 0, allocated = 0;
+        long played = 0, sinceEntry = 0, measured = 0, allocated = 0;
         Enter(number);
         entries++;
         while (played < frames)
@@ -54,12 +56,14 @@ public sealed class RoomSoak
                 {
                     Enter(number);
                     entries++;
+                    sinceEntry = 0;
                 }
                 continue;
             }
             long before = _host.FrameAllocatedBytes;
             Player.PlayFrame();
-            if (++played > warmUpFrames)
+            played++;
+            if (++sinceEntry > warmUpFrames)
             {
                 measured++;
                 allocated += _host.FrameAllocatedBytes - before;

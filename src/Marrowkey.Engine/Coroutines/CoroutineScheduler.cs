@@ -16,7 +16,13 @@ public sealed class CoroutineScheduler
     private readonly Stack<Stack<IEnumerator>> _spareStacks = new(16); // a routine's stack goes back here when it ends
     private readonly Stack<Coroutine> _spareHandles = new(8);
 
-    internal CoroutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal CoroutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Made before play starts, so the first presses and deaths find them ready.
+        for (int i = 0; i < 16; i++) _spareStacks.Push(new Stack<IEnumerator>(4));
+        for (int i = 0; i < 8; i++) _spareHandles.Push(new Coroutine(null!) { Unkept = true });
+    }
 
     public int RunningCount => _running.Count;
 
@@ -46,7 +52,7 @@ public sealed class CoroutineScheduler
             if (c.Unkept) _spareHandles.Push(c);
             return c;
         }
-        c.Stack = _spareStacks.Count > 0 ? _spareStacks.Pop() : new Stack<IEnumerator>(2);
+        c.Stack = _spareStacks.Count > 0 ? _spareStacks.Pop() : new Stack<IEnumerator>(4);
         c.Stack.Push(routine);
         owner.runningRoutines++;
         _running.Add(c);

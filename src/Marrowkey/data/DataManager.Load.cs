@@ -30,11 +30,35 @@ public sealed partial class DataManager
         _cipher = keyText.Length > 0 ? new SaveCipher(keyText) : null;
 
         Load();
+        PrepareSaving();
 
         language = deviceCulture != null ? DeviceLanguage.FromCulture(deviceCulture) : GameApp.Current.Language;
         GetSystemMessageText();
         GetMemoText();
         GetHintText();
+    }
+
+    /// <summary>Unpacks the document read from the file and sizes the save's buffers now, so the first save
+    /// in play allocates no more than any later one.</summary>
+    private void PrepareSaving()
+    {
+        Unpack(DATA);
+        if (_cipher == null) return;
+        DATA.WriteTo(_json.Begin());
+        _cipher.Encrypt(_json.End());
+    }
+
+    private static void Unpack(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (KeyValuePair<string, JsonNode?> member in o) Unpack(member.Value);
+                break;
+            case JsonArray a:
+                foreach (JsonNode? item in a) Unpack(item);
+                break;
+        }
     }
 
     private void Load()

@@ -30,13 +30,16 @@ internal sealed class SaveCipher
     public ReadOnlySpan<byte> Encrypt(ReadOnlySpan<byte> json)
     {
         int size = _aes.GetCiphertextLengthCbc(json.Length, PaddingMode.PKCS7);
-        if (_sealed.Length < size) _sealed = new byte[size];
+        if (_sealed.Length < size) _sealed = new byte[Room(size)];
         int written = _aes.EncryptCbc(json, _iv, _sealed, PaddingMode.PKCS7);
         int textSize = Base64.GetMaxEncodedToUtf8Length(written);
-        if (_text.Length < textSize) _text = new byte[textSize];
+        if (_text.Length < textSize) _text = new byte[Room(textSize)];
         Base64.EncodeToUtf8(_sealed.AsSpan(0, written), _text, out _, out int textLength);
         return _text.AsSpan(0, textLength);
     }
+
+    // Room to grow: the document gains a little in play (dates, opened hints).
+    private static int Room(int size) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size);
 
     /// <summary>The JSON text of a save file; throws FormatException, CryptographicException or ArgumentException when the text is not one.</summary>
     public string Decrypt(string fileText) =>

@@ -116,6 +116,12 @@ public sealed partial class UIManager
         RunCoroutine(animation);
     }
 
+    /// <summary>One animation per layer, and one more for a window that closes while the next one opens.</summary>
+    private void PrepareWindowAnimations()
+    {
+        while (_windowAnimations.Count < 4) _windowAnimations.Add(new WindowAnimation(this));
+    }
+
     private IEnumerator WindowSteps(Image? blocker, RectTransform window, bool open)
     {
         BeginWindowSteps(blocker, window, open);
