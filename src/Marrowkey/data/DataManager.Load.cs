@@ -38,27 +38,16 @@ public sealed partial class DataManager
         GetHintText();
     }
 
-    /// <summary>Unpacks the document read from the file and sizes the save's buffers now, so the first save
+    /// <summary>Builds the clears and the hint records of the document anew from what was read (a parsed
+    /// node would allocate on every later comparison) and sizes the save's buffers now, so the first save
     /// in play allocates no more than any later one.</summary>
     private void PrepareSaving()
     {
-        Unpack(DATA);
+        Put(KEY_CLEAR, ClearNode());
+        Put(KEY_HINT_OPEN, OpenNode());
         if (_cipher == null) return;
         DATA.WriteTo(_json.Begin());
         _cipher.Encrypt(_json.End());
-    }
-
-    private static void Unpack(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject o:
-                foreach (KeyValuePair<string, JsonNode?> member in o) Unpack(member.Value);
-                break;
-            case JsonArray a:
-                foreach (JsonNode? item in a) Unpack(item);
-                break;
-        }
     }
 
     private void Load()
