@@ -141,6 +141,7 @@ public sealed partial class HeadlessHost : IDisposable
         int aspectW = ScreenWidth, aspectH = ScreenHeight;
         if (quitFirst) Runtime.NotifyQuit();
         Detach(Runtime);
+        Fakes.Relaunched();
         Input.Reset();
         Microphone.EndAll();
         Game = null;

@@ -98,6 +98,15 @@ public sealed class FakeStore : IPurchaseService
         return null;
     }
 
+    /// <summary>A relaunched game subscribes afresh; the old one's handlers must not hear purchases.</summary>
+    internal void ForgetListeners()
+    {
+        PurchaseCompleted = null;
+        PurchaseFailed = null;
+        RestoreCompleted = null;
+        RestoreFailed = null;
+    }
+
     private StoreProduct TakeDialog()
     {
         string name = DialogProduct ?? throw new InvalidOperationException("no purchase dialog open");
