@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowkey.Engine;
 
 /// <summary>
@@ -17,14 +19,27 @@ public static class Log
         lock (Gate) _sink = sink;
     }
 
+    /// <summary>Whether anything reads the log: a file is attached or someone listens.</summary>
+    public static bool Listening => Line != null || Volatile.Read(ref _sink) != null;
+
     public static void Info(string message) => Write("info", message);
+    public static void Info([InterpolatedStringHandlerArgument] ref LogLine message)
+    {
+        if (Listening) Write("info", message.ToStringAndClear());
+    }
+
     public static void Warn(string message) => Write("warn", message);
+    public static void Warn([InterpolatedStringHandlerArgument] ref LogLine message)
+    {
+        if (Listening) Write("warn", message.ToStringAndClear());
+    }
+
     public static void Error(string message) => Write("error", message);
     public static void Error(string message, Exception e) => Write("error", $"{message}: {e.GetType().Name}: {e.Message}");
 
     private static void Write(string level, string message)
     {
-        if (Line == null && Volatile.Read(ref _sink) == null) return; // nobody reads it: no line is made
+        if (!Listening) return; // nobody reads it: no line is made
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {

@@ -98,7 +98,7 @@ public sealed class LocalGameServices : IGameServices
     {
         if (!IsSignedIn) return;
         if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores))
-            _boards[leaderboard] = scores = new List<LeaderboardScore>();
+            _boards[leaderboard] = scores = new List<LeaderboardScore>(MaxScoresKept + 1);
         scores.Add(new LeaderboardScore(score, _utcNow()));
         if (scores.Count > MaxScoresKept)
         {
@@ -157,7 +157,7 @@ public sealed class LocalGameServices : IGameServices
                 foreach (var (board, value) in boards)
                 {
                     if (value is not JsonArray entries) continue;
-                    var scores = new List<LeaderboardScore>();
+                    var scores = new List<LeaderboardScore>(MaxScoresKept + 1);
                     foreach (JsonNode? e in entries)
                     {
                         if (e is JsonObject o && o["score"] is JsonValue s && s.TryGetValue(out long score)
