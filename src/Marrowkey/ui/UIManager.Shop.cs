@@ -100,7 +100,7 @@ public sealed partial class UIManager
                     Data.RenewalJSONData(DataType.Key);
                     Data.RenewalJSONData(DataType.FreeKeyTime);
                     Data.Save();
-                    StartCoroutine(ActivateFreeKey(Data.freeKeyCompareTime));
+                    RunCoroutine(ActivateFreeKey(Data.freeKeyCompareTime));
                     social.DelayScheduleLocalPush(LocalType.FreeKey);
                     social.UnlockAchievement(28);
                     social.KeyClickEvent(FreeKey.Free);
