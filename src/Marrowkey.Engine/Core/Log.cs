@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Marrowkey.Engine;
 
 /// <summary>
@@ -19,20 +17,12 @@ public static class Log
         lock (Gate) _sink = sink;
     }
 
-    /// <summary>Whether anything reads the log: a file is attached or someone listens.</summary>
+    /// <summary>Whether anything reads the log: a file is attached or someone listens. A line built only
+    /// for the log on every press can be skipped while this is false.</summary>
     public static bool Listening => Line != null || Volatile.Read(ref _sink) != null;
 
     public static void Info(string message) => Write("info", message);
-    public static void Info([InterpolatedStringHandlerArgument] ref LogLine message)
-    {
-        if (Listening) Write("info", message.ToStringAndClear());
-    }
-
     public static void Warn(string message) => Write("warn", message);
-    public static void Warn([InterpolatedStringHandlerArgument] ref LogLine message)
-    {
-        if (Listening) Write("warn", message.ToStringAndClear());
-    }
 
     public static void Error(string message) => Write("error", message);
     public static void Error(string message, Exception e) => Write("error", $"{message}: {e.GetType().Name}: {e.Message}");

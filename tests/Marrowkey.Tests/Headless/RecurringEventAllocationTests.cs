@@ -1,6 +1,7 @@
 using Marrowkey.Core;
 using Marrowkey.Data;
 using Marrowkey.Engine.Scene;
+using Marrowkey.Engine.Storage;
 using Marrowkey.Headless;
 using Marrowkey.Services;
 using Xunit;
@@ -54,33 +55,34 @@ public sealed class RecurringEventAllocationTests : IDisposable
             data.Save();
             SocialManager.Instance.LeaderBoardReport(); // a death: the scores file and the preferences
         }
-        SaveOnce(0);
+        for (int i = 0; i < 3; i++) SaveOnce(i);
 
-        const int Saves = 10;
+        const int Saves = 19;
         long allocated = Measured(() =>
         {
-            for (int i = 1; i <= Saves; i++) SaveOnce(i);
+            // Thirty deaths so far: the next nineteen unlock no achievement (those come at 1, 5, 10, 30, 50 deaths).
+            PlayerPrefs.SetInt(SocialManager.KEY_DEAD, 30);
+            for (int i = 0; i < Saves; i++) SaveOnce(i);
         }, GC.GetAllocatedBytesForCurrentThread);
 
         // Each round writes four files; building their text in strings and copies took tens of kilobytes.
         Assert.InRange(allocated / Saves, 0, 1024);
     }
 
-    /// <summary>Bytes counted by <paramref name="counter"/> over <paramref name="run"/>. A collection set off by
-    /// a test on another thread can retire this thread's allocation buffer mid-window: such a window is measured again.</summary>
+    /// <summary>The fewest bytes <paramref name="counter"/> counts over <paramref name="run"/> in up to five
+    /// tries. A collection set off by a test on another thread can retire this thread's allocation buffer
+    /// mid-window and count its unused rest as allocated; a window without a collection is taken at once.</summary>
     private static long Measured(Action run, Func<long> counter)
     {
-        long allocated;
-        int attempts = 0;
-        do
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 5; attempt++)
         {
             int collections = GC.CollectionCount(0);
             long before = counter();
             run();
-            allocated = counter() - before;
+            least = Math.Min(least, counter() - before);
             if (GC.CollectionCount(0) == collections) break;
         }
-        while (++attempts < 3);
-        return allocated;
+        return least;
     }
 }

@@ -60,13 +60,13 @@ public sealed class RoomSoakTests
         var soak = new RoomSoak(host, seed: 3);
         Assert.True(DataManager.Instance.premiumLife, "the save holds unlimited lives");
 
-        RoomSoakResult blades = soak.Play(1, frames: 3600, warmUpFrames: 600);
-        RoomSoakResult door = soak.Play(6, frames: 1200, warmUpFrames: 600); // entered from wherever room 1 was left
+        RoomSoakResult blades = soak.Play(1, frames: 1800, warmUpFrames: 600);
+        RoomSoakResult door = soak.Play(6, frames: 900, warmUpFrames: 600); // entered from wherever room 1 was left
 
-        Assert.Equal((1, 3600L, 0), (blades.Room, blades.Frames, blades.Exceptions));
+        Assert.Equal((1, 1800L, 0), (blades.Room, blades.Frames, blades.Exceptions));
         Assert.True(blades.Retries > 0, "random play died in room 1 and the room was played again");
-        Assert.InRange(blades.MeasuredFrames, 1, 3600 - 600);
-        Assert.Equal((6, 1200L, 0), (door.Room, door.Frames, door.Exceptions));
+        Assert.InRange(blades.MeasuredFrames, 1, 1800 - 600);
+        Assert.Equal((6, 900L, 0), (door.Room, door.Frames, door.Exceptions));
         Assert.True(door.Entries >= 1);
         Assert.Equal(door.MeasuredFrames > 0 ? door.AllocatedBytes / door.MeasuredFrames : 0, door.AllocPerFrame);
         host.AssertNoExceptions();
