@@ -28,8 +28,8 @@ internal sealed class SaveCipher
         _aes = Aes.Create();
         _aes.Key = _iv;
         _aes.IV = _iv;
-        // The padding is added here: the one-shot encryption borrows from a shared pool that a
-        // collection may have emptied, so a save could allocate kilobytes at any moment.
+        // The padding is added here and the transform kept: the one-shot encryption makes a new
+        // cipher context on every save (more after a collection).
         _aes.Padding = PaddingMode.None;
         _encryptor = _aes.CreateEncryptor();
     }
