@@ -18,6 +18,7 @@ public sealed partial class HeadlessHost
     /// the game takes its usual course (a life is charged unless the save has unlimited lives).
     /// </summary>
     /// <returns>The room on screen.</returns>
+    /// <exception cref="ArgumentOutOfRangeException">No such room on the room select.</exception>
     /// <exception cref="InvalidOperationException">No game runs, or it is not on its main screen.</exception>
     /// <exception cref="HeadlessAssertionException">The room did not come in (for instance, no life left).</exception>
     public Door EnterRoom(int number, float maxSeconds = 20f)
