@@ -17,13 +17,19 @@ public static class Log
         lock (Gate) _sink = sink;
     }
 
+    /// <summary>Whether anything reads the log: a file is attached or someone listens. A line built only
+    /// for the log on every press can be skipped while this is false.</summary>
+    public static bool Listening => Line != null || Volatile.Read(ref _sink) != null;
+
     public static void Info(string message) => Write("info", message);
     public static void Warn(string message) => Write("warn", message);
+
     public static void Error(string message) => Write("error", message);
     public static void Error(string message, Exception e) => Write("error", $"{message}: {e.GetType().Name}: {e.Message}");
 
     private static void Write(string level, string message)
     {
+        if (!Listening) return; // nobody reads it: no line is made
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {

@@ -36,11 +36,24 @@ public sealed partial class DataManager
         _cipher = keyText.Length > 0 ? new SaveCipher(keyText) : null;
 
         Load();
+        PrepareSaving();
 
         language = deviceCulture != null ? DeviceLanguage.FromCulture(deviceCulture) : GameApp.Current.Language;
         GetSystemMessageText();
         GetMemoText();
         GetHintText();
+    }
+
+    /// <summary>Builds the clears and the hint records of the document anew from what was read (a parsed
+    /// node would allocate on every later comparison) and sizes the save's buffers now, so the first save
+    /// in play allocates no more than any later one.</summary>
+    private void PrepareSaving()
+    {
+        Put(KEY_CLEAR, ClearNode());
+        Put(KEY_HINT_OPEN, OpenNode());
+        if (_cipher == null) return;
+        DATA.WriteTo(_json.Begin());
+        _cipher.Encrypt(_json.End());
     }
 
     private void Load()

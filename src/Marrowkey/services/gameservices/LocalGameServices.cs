@@ -22,7 +22,12 @@ public sealed class LocalGameServices : IGameServices
     private readonly string _path;
     private readonly bool _signInAllowed;
     private readonly Func<DateTime> _utcNow;
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ssZ";
+
     private readonly Dictionary<string, DateTime> _unlocked = new(StringComparer.Ordinal);
+    private readonly List<string> _unlockedNames = new(); // in the file's order
+    private readonly RewrittenFile _file;
+    private readonly JsonScratch _json = new(indented: true);
     private readonly Dictionary<string, List<LeaderboardScore>> _boards = new(StringComparer.Ordinal);
     private bool _signingIn;
     private bool _loaded;
@@ -30,6 +35,7 @@ public sealed class LocalGameServices : IGameServices
     public LocalGameServices(string dataDirectory, bool signInAllowed, string playerName, Func<DateTime> utcNow)
     {
         _path = Path.Combine(dataDirectory, FileName);
+        _file = new RewrittenFile(_path);
         _signInAllowed = signInAllowed;
         PlayerName = playerName;
         _utcNow = utcNow;
@@ -82,7 +88,7 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
         if (_unlocked.ContainsKey(name)) return; // already unlocked: the first time stays
-        _unlocked[name] = _utcNow();
+        Unlock(name, _utcNow());
         Log.Info($"game services: unlocked {name}");
         Save();
         Changed?.Invoke();
@@ -92,7 +98,7 @@ public sealed class LocalGameServices : IGameServices
     {
         if (!IsSignedIn) return;
         if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores))
-            _boards[leaderboard] = scores = new List<LeaderboardScore>();
+            _boards[leaderboard] = scores = new List<LeaderboardScore>(MaxScoresKept + 1);
         scores.Add(new LeaderboardScore(score, _utcNow()));
         if (scores.Count > MaxScoresKept)
         {
@@ -145,13 +151,13 @@ public sealed class LocalGameServices : IGameServices
             if (doc["achievements"] is JsonObject achievements)
                 foreach (var (key, value) in achievements)
                     if (AchievementRules.Number(key) != 0 && value is JsonValue v && v.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
-                        _unlocked[key] = t;
+                        Unlock(key, t);
             if (doc["leaderboards"] is JsonObject boards)
             {
                 foreach (var (board, value) in boards)
                 {
                     if (value is not JsonArray entries) continue;
-                    var scores = new List<LeaderboardScore>();
+                    var scores = new List<LeaderboardScore>(MaxScoresKept + 1);
                     foreach (JsonNode? e in entries)
                     {
                         if (e is JsonObject o && o["score"] is JsonValue s && s.TryGetValue(out long score)
@@ -166,6 +172,7 @@ public sealed class LocalGameServices : IGameServices
         {
             Log.Error($"game services: {_path} unreadable; kept aside and started afresh", e);
             _unlocked.Clear();
+            _unlockedNames.Clear();
             _boards.Clear();
             try
             {
@@ -180,21 +187,31 @@ public sealed class LocalGameServices : IGameServices
 
     private void Save()
     {
-        var achievements = new JsonObject();
-        var names = new List<string>(_unlocked.Keys);
-        names.Sort(StringComparer.Ordinal);
-        foreach (string name in names) achievements[name] = FormatTime(_unlocked[name]);
-        var boards = new JsonObject();
+        // Written straight from the records, not through a document: a death writes this file.
+        Utf8JsonWriter w = _json.Begin();
+        w.WriteStartObject();
+        w.WriteString("player", PlayerName);
+        w.WriteStartObject("achievements");
+        foreach (string name in _unlockedNames) WriteTime(w, name, _unlocked[name]);
+        w.WriteEndObject();
+        w.WriteStartObject("leaderboards");
         foreach (var (board, scores) in _boards)
         {
-            var entries = new JsonArray();
-            foreach (LeaderboardScore s in scores) entries.Add(new JsonObject { ["score"] = s.Score, ["at"] = FormatTime(s.ReportedUtc) });
-            boards[board] = entries;
+            w.WriteStartArray(board);
+            foreach (LeaderboardScore s in scores)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("score", s.Score);
+                WriteTime(w, "at", s.ReportedUtc);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
         }
-        var doc = new JsonObject { ["player"] = PlayerName, ["achievements"] = achievements, ["leaderboards"] = boards };
+        w.WriteEndObject();
+        w.WriteEndObject();
         try
         {
-            AtomicFile.WriteAllText(_path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _file.Write(_json.End());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -202,8 +219,20 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    private static string FormatTime(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+    private static void WriteTime(Utf8JsonWriter w, string name, DateTime utc)
+    {
+        Span<char> text = stackalloc char[32];
+        utc.ToUniversalTime().TryFormat(text, out int length, TimeFormat, CultureInfo.InvariantCulture);
+        w.WriteString(name, text[..length]);
+    }
+
+    private void Unlock(string name, DateTime at)
+    {
+        _unlocked[name] = at;
+        int i = _unlockedNames.BinarySearch(name, StringComparer.Ordinal);
+        if (i < 0) _unlockedNames.Insert(~i, name);
+    }
 
     private static bool TryParseTime(string text, out DateTime utc) =>
-        DateTime.TryParseExact(text, "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
+        DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
 }
