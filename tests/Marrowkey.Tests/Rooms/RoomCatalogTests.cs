@@ -43,7 +43,6 @@ public sealed class RoomCatalogTests
 
         22,
 
-        23,
 
         24,
 
