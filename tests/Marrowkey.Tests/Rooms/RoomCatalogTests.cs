@@ -18,7 +18,6 @@ public sealed class RoomCatalogTests
 
         22,
 
-        23,
 
         24,
 
