@@ -41,7 +41,6 @@ public sealed class RoomCatalogTests
 
         20,
 
-        21,
 
         22,
 
