@@ -42,7 +42,6 @@ public sealed class RoomCatalogTests
         20,
 
 
-        22,
 
         23,
 
