@@ -96,7 +96,8 @@ public static class Room22Builder
         place.upAt = room.Stage.PointerUp;
         button.gameObject.AddComponent<FingerKey>().key = Keys[i];
 
-        Text figure = SceneKit.Text(button.transform, "Value", Values[i].ToString(CultureInfo.InvariantCulture), new Vector2(0, 12), new Vector2(90, 80), 64, Ink);
+        // The figure stands high, clear of the centre where the help overlay prints the key.
+        Text figure = SceneKit.Text(button.transform, "Value", Values[i].ToString(CultureInfo.InvariantCulture), new Vector2(0, 30), new Vector2(90, 64), 54, Ink);
         figure.weight = FontWeight.Bold;
         Image cap = room.PictureIn(button.transform, "Key", "keycap", new Vector2(30, -44));
         Text key = SceneKit.Text(cap.transform, "KeyName", Keys[i], new Vector2(0, 2), new Vector2(40, 30), 22, KeyInk);
