@@ -14,40 +14,6 @@ public sealed class RoomCatalogTests
     /// </summary>
     private static readonly HashSet<int> OnThePlainDoor =
     [
-<<<<<<< HEAD
-        21,
-=======
-
-
-        8,
-
-        9,
-
-
-        11,
-
-        12,
-
-        13,
-
-        14,
-
-        15,
-
-        16,
-
-        17,
-
-        18,
-
-        19,
-
-        20,
-
->>>>>>> r2122
-
-
-
         24,
 
         25,
