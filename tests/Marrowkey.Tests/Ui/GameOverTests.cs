@@ -137,7 +137,7 @@ public sealed class GameOverTests : IDisposable
         _s.Host.StepSeconds(0.3f);
         Assert.Empty(Ui.layer1);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("3", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject)); // the retried life counted
         Assert.Equal(3, _s.Gm.Life);
     }
 

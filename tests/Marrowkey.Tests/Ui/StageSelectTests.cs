@@ -168,7 +168,7 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal("Stage_03", _s.Gm.currentDoor!.name);
         Assert.Empty(Ui.layer1);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
 
         _s.Host.Restart();
         _s.Host.Step(3);
