@@ -204,8 +204,7 @@ public sealed partial class GameManager
 
     private void RunSequence(Flag flag)
     {
-        StopCoroutine(TotalLogicCoroutine);
-        TotalLogicCoroutine = null;
+        StopOutcomeSequence();
         Coroutine sequence = StartCoroutine(TotalAnimationLogic(flag));
         // A sequence with nothing to wait for has already ended (and switched input back on).
         TotalLogicCoroutine = sequence.IsDone ? null : sequence;
