@@ -3,6 +3,9 @@ namespace Marrowkey.Engine.Storage;
 /// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
+    /// <summary>The suffix of the file a write fills before it takes the file's place.</summary>
+    public const string TEMP_SUFFIX = ".tmp";
+
     public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents), keepBackup);
 
@@ -10,7 +13,7 @@ public static class AtomicFile
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
+        string temp = path + TEMP_SUFFIX;
         try
         {
             // Unbuffered, so a write that fails (a full disk) fails here and not again when the file is closed.
