@@ -3,6 +3,9 @@ namespace Marrowkey.Engine.Storage;
 /// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
+    /// <summary>The suffix of the file a write fills before it takes the file's place.</summary>
+    public const string TEMP_SUFFIX = ".tmp";
+
     private static readonly System.Text.UTF8Encoding Utf8 = new(false);
 
     public static void WriteAllText(string path, string contents, bool keepBackup = false) =>

@@ -15,7 +15,7 @@ public sealed class RewrittenFile
     public RewrittenFile(string path)
     {
         Path = path;
-        _temp = path + ".tmp";
+        _temp = path + AtomicFile.TEMP_SUFFIX;
         _backup = path + ".bak";
     }
 

@@ -192,7 +192,7 @@ public sealed partial class GameManager
         UI.LifeUICtrlInTopBar();
         UI.LifeUICtrlInLack();
         UI.StageUICtrl();
-        TopBarCoroutine = StartCoroutine(UI.GetTopUIBarAnim());
+        TopBarCoroutine = Keep(StartCoroutine(UI.GetTopUIBarAnim()));
         UI.SettingGameOverWindow();
         yield return Run(UI.OpenGameOverUIAnim(false));
     }
@@ -208,7 +208,7 @@ public sealed partial class GameManager
 
     private void StartDie(Door? room)
     {
-        if (room != null) RunCoroutine(room.DieAnim()); // its handle is never asked for
+        if (room != null) DieAnimCoroutine = Keep(StartCoroutine(room.DieAnim()));
     }
 
     private IEnumerator FlashThenBlood(float pause)
@@ -276,14 +276,37 @@ public sealed partial class GameManager
         foreach (Animator a in UI.overLifeAnims) a.gameObject.SetActive(false);
     }
 
+    /// <summary>The steps the running sequence started, so that stopping it stops them too.</summary>
+    private readonly List<Coroutine> _steps = new();
+
     /// <summary>Runs a step of the sequence on this manager and waits for it.</summary>
-    private Coroutine Run(IEnumerator step) => StartCoroutine(step);
+    private Coroutine Run(IEnumerator step) => Keep(StartCoroutine(step));
+
+    private Coroutine Keep(Coroutine step)
+    {
+        if (!step.IsDone) _steps.Add(step);
+        return step;
+    }
+
+    /// <summary>Stops the running outcome sequence with every step it started.</summary>
+    public void StopOutcomeSequence()
+    {
+        StopCoroutine(TotalLogicCoroutine);
+        foreach (Coroutine step in _steps) StopCoroutine(step);
+        ForgetSteps();
+    }
+
+    private void ForgetSteps()
+    {
+        _steps.Clear();
+        TotalLogicCoroutine = null;
+        EnterDoorCoroutine = ClearAnimCoroutine = DieAnimCoroutine = BloodCoroutine = null;
+        DisappearMainCoroutine = TopBarCoroutine = WindowCoroutine = null;
+    }
 
     private void EndStep()
     {
         RaycasterSet(true);
-        TotalLogicCoroutine = null;
-        EnterDoorCoroutine = ClearAnimCoroutine = DieAnimCoroutine = BloodCoroutine = null;
-        DisappearMainCoroutine = TopBarCoroutine = WindowCoroutine = null;
+        ForgetSteps();
     }
 }

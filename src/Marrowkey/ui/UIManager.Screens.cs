@@ -104,13 +104,15 @@ public sealed partial class UIManager
         if (resetBtn != null && resetSprites.Count > 1) resetBtn.sprite = resetSprites[_on ? 0 : 1];
     }
 
-    /// <summary>Stops the one-shot sources of rooms and transitions.</summary>
+    /// <summary>Stops the sources that <see cref="EffectAudioPause"/> pauses: the room's own (its ambient
+    /// loops among them) and the one-shot sources of rooms and transitions; the death sound plays out.</summary>
     public void EffectAudioStop()
     {
         GameManager gm = Gm;
         gm.soundAudio?.Stop();
-        gm.dieAudio?.Stop();
         gm.nextDoorSound?.Stop();
+        if (gm.currentDoor != null)
+            foreach (AudioSource? s in gm.currentDoor.aud) s?.Stop();
     }
 
     /// <summary>Gives every picture with words the variant of the interface language.</summary>

@@ -16,8 +16,6 @@ public sealed class LocalGameServices : IGameServices
     public const string CONFIG_SIGN_IN = "gameservices.signIn";
     public const string CONFIG_PLAYER = "gameservices.playerName";
 
-    /// <summary>Scores kept per leaderboard; the oldest low scores go first.</summary>
-    public const int MaxScoresKept = 200;
 
     private readonly string _path;
     private readonly bool _signInAllowed;
@@ -94,20 +92,15 @@ public sealed class LocalGameServices : IGameServices
         Changed?.Invoke();
     }
 
+    /// <summary>Keeps the player's best score, as a leaderboard does: a lower or equal report changes nothing.</summary>
     public void ReportScore(string leaderboard, long score)
     {
         if (!IsSignedIn) return;
         if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores))
-            _boards[leaderboard] = scores = new List<LeaderboardScore>(MaxScoresKept + 1);
+            _boards[leaderboard] = scores = new List<LeaderboardScore>(1);
+        if (scores.Count > 0 && scores[0].Score >= score) return;
+        scores.Clear();
         scores.Add(new LeaderboardScore(score, _utcNow()));
-        if (scores.Count > MaxScoresKept)
-        {
-            // Drop the lowest (the oldest among equals), so the best scores always stay.
-            int drop = 0;
-            for (int i = 1; i < scores.Count; i++)
-                if (scores[i].Score < scores[drop].Score) drop = i;
-            scores.RemoveAt(drop);
-        }
         Save();
         Changed?.Invoke();
     }
@@ -157,13 +150,16 @@ public sealed class LocalGameServices : IGameServices
                 foreach (var (board, value) in boards)
                 {
                     if (value is not JsonArray entries) continue;
-                    var scores = new List<LeaderboardScore>(MaxScoresKept + 1);
+                    var scores = new List<LeaderboardScore>();
                     foreach (JsonNode? e in entries)
                     {
                         if (e is JsonObject o && o["score"] is JsonValue s && s.TryGetValue(out long score)
                             && o["at"] is JsonValue a && a.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
                             scores.Add(new LeaderboardScore(score, t));
                     }
+                    // Files of earlier versions kept every report: the best one is the player's.
+                    scores.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
+                    if (scores.Count > 1) scores.RemoveRange(1, scores.Count - 1);
                     _boards[board] = scores;
                 }
             }
