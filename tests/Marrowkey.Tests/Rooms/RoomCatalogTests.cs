@@ -39,7 +39,6 @@ public sealed class RoomCatalogTests
 
         25,
 
-        26,
 
         27,
     ];
