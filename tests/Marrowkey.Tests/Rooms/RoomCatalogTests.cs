@@ -40,7 +40,6 @@ public sealed class RoomCatalogTests
         25,
 
 
-        27,
     ];
 
     public static TheoryData<int> Rooms => new(Enumerable.Range(1, RoomPlay.RoomCount));
