@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowkey.Core;
 using Marrowkey.Engine.Scene;
+using Marrowkey.Headless;
 using Marrowkey.Rooms.Room26;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
@@ -38,7 +39,7 @@ public sealed class Room26Tests : IDisposable
     private static Vector2 Foot(RoomPlay play) => RoomPlay.At(play.Child(Stage_26.Part.Door), 0.5f, 0.06f);
 
     /// <summary>The finger's travel that lifts the door the whole way: four times the lift, in room units.</summary>
-    private static float Stroke(RoomPlay play) => Stage_26.Lift / Stage_26.Follow / play.PixelsPerUnit + 20f;
+    private static float Stroke(RoomPlay play) => Stage_26.Lift / Stage_26.Follow / (Stage_26.ReferenceWidth / 720f) + 20f;
 
     /// <summary>Waits for the bars to light, then for them to go dark: the start of an off phase.</summary>
     private static void WaitForDark(RoomPlay play)
@@ -144,6 +145,24 @@ public sealed class Room26Tests : IDisposable
         Assert.InRange(top, 4f, 5f);
         Assert.Equal(0f, DoorY);
         _play.ExpectPlaying();
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 2560)]
+    public void The_lift_takes_the_same_stroke_in_room_units_on_any_screen_and_it_fits(int width, int height)
+    {
+        using RoomPlay play = RoomPlay.Enter(26, new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        WaitForDark(play);
+        Vector2 start = Foot(play);
+        Finger f = play.DownAt(start);
+        f.MoveByUnits(new Vector2(0, 200), 20);
+        Assert.Equal(75f, play.Child(Stage_26.Part.Door).transform.anchoredPosition.Y, 1); // 200 units of finger: 300 reference pixels
+        f.MoveByUnits(new Vector2(0, Stroke(play) - 200), 30);
+        Assert.Equal(RoomOutcome.Cleared, play.Outcome);
+        Assert.InRange(f.Position.Y, start.Y, play.Host.ScreenHeight * 0.9f);
+        play.ExpectCleared();
     }
 
     [Fact]

@@ -20,6 +20,12 @@ public sealed class Stage_26 : Door
     /// <summary>The door follows this share of the finger's movement.</summary>
     public const float Follow = 0.25f;
     public const float LiveSeconds = 1f, OffSeconds = 2f;
+    /// <summary>
+    /// The finger's movement is counted in pixels of a 1080-wide screen, the phone the lift was made
+    /// for: counted in the device's own pixels, a screen half as dense would need a stroke twice as long
+    /// (taller than a 540 x 960 window) and a denser one a stroke too short to time.
+    /// </summary>
+    public const float ReferenceWidth = 1080f;
 
     private static readonly Color Off = new(0, 0, 0, 0);
     private static readonly Color ShockClear = new(1, 1, 1, 0);
@@ -112,7 +118,8 @@ public sealed class Stage_26 : Door
 
         if (!FullScale || Input.touchCount == 0 || !isTouch || Ended) return;
         Vector2 at = doorRect.anchoredPosition;
-        float y = Mathf.Clamp(at.Y + Follow * Input.GetTouch(0).deltaPosition.Y, 0f, Lift);
+        float moved = Input.GetTouch(0).deltaPosition.Y * ReferenceWidth / Screen.width;
+        float y = Mathf.Clamp(at.Y + Follow * moved, 0f, Lift);
         if (y == at.Y) StopSliding();
         else StartSliding();
         doorRect.anchoredPosition = new Vector2(at.X, y);
