@@ -36,6 +36,7 @@ public sealed class FinalDoorTests
         Assert.True(DataManager.Instance.clears[26]);
         Assert.Equal(27, play.Gm.StageIndex);
         Assert.Equal(27, DataManager.Instance.challengeStage);
+        Assert.Equal("27", play.Ui.stageText!.text); // the last room's number: there is no room 28
 
         // The first ending asks for a review, once.
         RectTransform review = play.Ui.reviewGroup!;
@@ -71,6 +72,7 @@ public sealed class FinalDoorTests
         Assert.True(DataManager.Instance.clears[26]);
         play.StartFromMain();
         Assert.IsType<CS_Door>(play.Gm.currentDoor);
+        Assert.Equal("27", play.Ui.stageText!.text);
         Assert.False(play.Ui.reviewGroup!.gameObject.activeSelf);
         NoPuzzleRoomButtons(play);
         play.Host.AssertNoExceptions();
