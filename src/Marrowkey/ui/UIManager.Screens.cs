@@ -91,9 +91,11 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>The number of the room on screen; at the final door, which has none, the last room's.</summary>
     public void StageUICtrl()
     {
-        if (stageText != null) stageText.text = Gm.StageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int shown = Math.Min(Gm.StageNumber, Math.Max(1, Gm.questionDoors.Count - 1));
+        if (stageText != null) stageText.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The top bar's look for a door that is no puzzle room: waiting mark, greyed hint and reset.</summary>

@@ -18,9 +18,7 @@ public sealed class RoomCatalogTests
 
         25,
 
-        26,
 
-        27,
     ];
 
     public static TheoryData<int> Rooms => new(Enumerable.Range(1, RoomPlay.RoomCount));

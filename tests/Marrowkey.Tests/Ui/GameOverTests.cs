@@ -89,7 +89,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Same(Ui.endingSprites[3], Ui.endingImage!.sprite);
         Assert.Equal("rooms/room04/death", Ui.endingImage.sprite!.Name); // the room ships its own
         Assert.Equal(27, Ui.endingSprites.Count);
-        Assert.Equal(UiSceneBuilder.GENERIC_DEATH, Ui.endingSprites[26].Name); // a room without one
+        Assert.Equal("rooms/room27/death", Ui.endingSprites[26].Name); // the last room ships its own too
     }
 
     [Fact]
