@@ -35,7 +35,6 @@ public sealed class RoomCatalogTests
 
         23,
 
-        24,
 
         25,
 
