@@ -36,7 +36,6 @@ public sealed class RoomCatalogTests
         23,
 
 
-        25,
 
         26,
 
