@@ -9,7 +9,7 @@ namespace Marrowkey.Rooms.Room25;
 public static class Room25Builder
 {
     public static readonly Vector2 ChainAt = new(0, 40), PadlockAt = new(0, 20);
-    public static readonly Vector2 LeverAt = new(-300, -70), HandleAt = new(150, -70);
+    public static readonly Vector2 LeverAt = new(-300, -70), HandleAt = new(150, -200);
     public static readonly Vector2 BladeFrom = new(0, 860), BladeTo = new(0, 60);
 
     public static GameObject Build(GameApp app)
