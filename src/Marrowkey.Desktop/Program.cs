@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A notification handed over by an earlier game: no window, no data directory lock.
+        if (Services.NotificationWaiter.TryRun(args) is { } waited) return waited;
         var clock = Stopwatch.StartNew();
         // First of all: a signal while starting up must close the launch, not kill it half-way.
         using var signals = new ShutdownSignals();

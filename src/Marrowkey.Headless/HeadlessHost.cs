@@ -7,7 +7,7 @@ namespace Marrowkey.Headless;
 /// the device clock, a runtime over a data directory, fake device services, scripted fingers. Time
 /// moves only when a frame runs, so every run repeats exactly.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     /// <summary>A frame of a 60 Hz display.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
@@ -144,6 +144,7 @@ public sealed class HeadlessHost : IDisposable
         int aspectW = ScreenWidth, aspectH = ScreenHeight;
         if (quitFirst) Runtime.NotifyQuit();
         Detach(Runtime);
+        Fakes.Relaunched();
         Input.Reset();
         Microphone.EndAll();
         if (!ReferenceEquals(_microphoneDevice, Microphone)) _microphoneDevice.End(null);

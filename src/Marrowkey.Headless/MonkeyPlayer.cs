@@ -49,6 +49,16 @@ public sealed class MonkeyPlayer
         _host.Step();
     }
 
+    /// <summary>Ends the gesture under way: every finger and key up, and the next frame starts a new one.</summary>
+    public void Interrupt()
+    {
+        _host.Input.LiftAll();
+        _host.Input.Key(KeyCode.Escape, false);
+        _gesture = Gesture.Idle;
+        _length = 1;
+        _frame = 1;
+    }
+
     private void Next()
     {
         // Every gesture ends with the fingers up for a frame, so the next one begins afresh.

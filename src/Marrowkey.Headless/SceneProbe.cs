@@ -56,6 +56,21 @@ public sealed class SceneProbe
         return current;
     }
 
+    /// <summary>The first element of that name below <paramref name="under"/> that is active in the scene, depth first.</summary>
+    public static GameObject? FindShown(GameObject under, string name)
+    {
+        RectTransform t = under.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject c = t.GetChild(i).gameObject;
+            if (!c.activeInHierarchy) continue;
+            if (c.name == name) return c;
+            GameObject? below = FindShown(c, name);
+            if (below != null) return below;
+        }
+        return null;
+    }
+
     /// <summary>The path of names from the root, for messages.</summary>
     public static string PathOf(GameObject go)
     {

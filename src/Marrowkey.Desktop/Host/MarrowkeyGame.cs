@@ -103,6 +103,8 @@ public sealed class MarrowkeyGame : Game
 
     public GameApp? App { get; private set; }
 
+    private DesktopNotifications? _notifications;
+
     /// <summary>Rasterising the art is the slow part of a start without a cache, so it begins before anything else.</summary>
     public static ArtAtlas StartArt(string assetsRoot, string dataDir, float scale) =>
         new(Path.Combine(assetsRoot, "art"), scale, Path.Combine(dataDir, "cache", "art"), BakedArt.FolderIn(assetsRoot));
@@ -142,7 +144,7 @@ public sealed class MarrowkeyGame : Game
             ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
             InstalledApps = new DesktopInstalledApps(),
             MicrophonePermission = new StoredMicrophonePermission(),
-            LocalNotifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
+            LocalNotifications = _notifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
             Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),
         };
@@ -344,6 +346,7 @@ public sealed class MarrowkeyGame : Game
             _renderer?.Dispose();
             _fonts?.Dispose();
             _art.Dispose();
+            _notifications?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -24,6 +24,7 @@ public sealed class InputMapper : IDisposable
     private KeyboardState _keys;
     private readonly KeyNames _keyNames = new();
     private readonly FingerKey?[] _keySlots = new FingerKey?[20];
+    private readonly int[] _keyFrames = new int[20];
     private readonly int[] _touchIds = new int[InputState.MaxTouches];
     private readonly bool[] _touchSeen = new bool[InputState.MaxTouches];
     private KeyboardState _previousKeys;
@@ -95,6 +96,9 @@ public sealed class InputMapper : IDisposable
     /// <summary>Went down this frame: once per press, however short.</summary>
     private bool Pressed(Xna key) => Keys.WentDown(key) || (_keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key));
 
+    /// <summary>Where a key's finger stands from its element's centre in the given frame of the hold (0: the first).</summary>
+    public static Vector2 KeyFingerOffset(FingerKey key, int heldFrame) => heldFrame == 0 ? Vector2.Zero : key.pull;
+
     private void ReportKeyFingers(InputState input, FingerKeyBindings bindings)
     {
         // A finger stays with its element while the key is held, so its id does not change mid-hold.
@@ -115,8 +119,9 @@ public sealed class InputMapper : IDisposable
                 slot = Array.IndexOf(_keySlots, null);
                 if (slot < 0) continue;
                 _keySlots[slot] = b.Key;
+                _keyFrames[slot] = 0;
             }
-            input.ReportFinger(FirstKeyFinger + slot, b.Centre);
+            input.ReportFinger(FirstKeyFinger + slot, b.Centre + KeyFingerOffset(b.Key, _keyFrames[slot]++));
         }
     }
 

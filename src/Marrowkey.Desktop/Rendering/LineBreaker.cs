@@ -1,8 +1,10 @@
 namespace Marrowkey.Desktop.Rendering;
 
 /// <summary>
-/// Greedy line breaking: at spaces and newlines, and between any two CJK characters (which are set
-/// without spaces), never before closing punctuation. Widths come from the caller's measure.
+/// Greedy line breaking: at spaces and newlines, and between any two Han or kana characters (which are
+/// set without spaces), never before closing punctuation or a small kana. Korean is set with spaces
+/// between words, so it breaks there like Latin text; a run of katakana (a loanword) stays whole.
+/// Widths come from the caller's measure.
 /// </summary>
 public static class LineBreaker
 {
@@ -69,17 +71,22 @@ public static class LineBreaker
         lines.Add((lineStart, TrimEnd(text, lineStart, Math.Max(lineEnd, lineStart)) - lineStart));
     }
 
-    /// <summary>One unbreakable piece: a word with the spaces after it, or one CJK character with the closing punctuation after it.</summary>
+    /// <summary>One unbreakable piece: a word with the spaces after it, a katakana run, or one other Han or
+    /// kana character, each with the closing punctuation after it.</summary>
     private static int TokenEnd(string text, int i, int end)
     {
         int j = i;
-        if (IsCjk(text[j]))
+        if (IsKatakana(text[j]))
+        {
+            while (j < end && IsKatakana(text[j])) j++;
+        }
+        else if (BreaksAnywhere(text[j]))
         {
             j++;
         }
         else
         {
-            while (j < end && text[j] != ' ' && !IsCjk(text[j])) j++;
+            while (j < end && text[j] != ' ' && !BreaksAnywhere(text[j])) j++;
         }
         while (j < end && IsClosing(text[j])) j++;
         while (j < end && text[j] == ' ') j++;
@@ -107,8 +114,17 @@ public static class LineBreaker
             or >= '\uF900' and <= '\uFAFF'
             or >= '\uFF00' and <= '\uFFEF';
 
-    /// <summary>Marks that must not start a line.</summary>
+    private static bool IsHangul(char c) =>
+        c is >= '\u1100' and <= '\u11FF' or >= '\uA960' and <= '\uA97F' or >= '\uAC00' and <= '\uD7AF' or >= '\u3130' and <= '\u318F';
+
+    private static bool BreaksAnywhere(char c) => IsCjk(c) && !IsHangul(c);
+
+    /// <summary>Katakana with its long-vowel mark and the middle dot's neighbours: ァ to ヿ.</summary>
+    private static bool IsKatakana(char c) => c is >= '\u30A1' and <= '\u30FA' or 'ー' or '\u30FD' or '\u30FE';
+
+    /// <summary>Marks that must not start a line: closing punctuation, small kana and iteration marks.</summary>
     private static bool IsClosing(char c) =>
         c is '。' or '、' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〉' or '》' or '・' or 'ー'
+            or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or '々' or 'ゝ' or 'ゞ'
             or '.' or ',' or '!' or '?' or ':' or ';' or ')' or '’' or '”' or '…';
 }

@@ -10,10 +10,12 @@ namespace Marrowkey.Desktop.Services;
 
 /// <summary>
 /// Local notifications on a desktop. The waiting requests live in a file of the data directory, as a
-/// phone's service keeps them, and are raised through the desktop's notification service when due
-/// while the game runs; without one, the notification goes to the game log and counts as shown.
-/// A request that fell due while the game was closed cannot be shown on time any more and is dropped
-/// when the file is read.
+/// phone's service keeps them. The earliest request of each category is handed to something that
+/// outlives the game (<see cref="NotificationHandOff"/>), so it shows at its moment with the game
+/// closed; a request nothing took is raised through the desktop's notification service when due while
+/// the game runs, and without one it goes to the game log and counts as shown. A request that fell due
+/// while the game was closed has been shown by what held it, or cannot be any more: it is dropped when
+/// the file is read.
 /// </summary>
 public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 {
@@ -36,6 +38,11 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     private readonly List<PendingNotification> _pending = new();
     private readonly List<string> _categories = new();
     private readonly Timer _timer;
+    private readonly NotificationHandOff? _handOff;
+    /// <summary>Category → the id of the request handed over for it.</summary>
+    private readonly Dictionary<string, string> _handed = new();
+    private readonly object _handing = new();
+    private Task _handOffs = Task.CompletedTask;
     private long _nextId = 1;
     private bool _disposed;
 
@@ -44,16 +51,22 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     public static DesktopNotifications Create(string dataDir, string assetsRoot)
     {
         GameConfig config = GameConfig.Load(Path.Combine(assetsRoot, "config", "game.json"), Path.Combine(dataDir, "config.json"), null);
-        FreedesktopNotifier? notifier = config.GetBool(CONFIG_DESKTOP, true) ? new FreedesktopNotifier("Marrowkey") : null;
-        return new DesktopNotifications(Path.Combine(dataDir, FILE), c => notifier?.TryShow(c) == true, static () => DateTime.UtcNow);
+        bool desktop = config.GetBool(CONFIG_DESKTOP, true);
+        FreedesktopNotifier? notifier = desktop ? new FreedesktopNotifier("Marrowkey") : null;
+        NotificationHandOff? handOff = desktop
+            ? new NotificationHandOff(Path.Combine(dataDir, "notifications"), NotificationHandOff.SelfCommand(), useSystemd: true)
+            : null;
+        return new DesktopNotifications(Path.Combine(dataDir, FILE), c => notifier?.TryShow(c) == true, static () => DateTime.UtcNow, handOff);
     }
 
     /// <param name="raise">Shows one notification; false when no service took it (it is logged instead).</param>
-    public DesktopNotifications(string path, Func<NotificationContent, bool> raise, Func<DateTime> utcNow)
+    /// <param name="handOff">What holds requests past the game's end; none: the game raises them while it runs.</param>
+    public DesktopNotifications(string path, Func<NotificationContent, bool> raise, Func<DateTime> utcNow, NotificationHandOff? handOff = null)
     {
         _path = path;
         _raise = raise;
         _utcNow = utcNow;
+        _handOff = handOff;
         _timer = new Timer(static state => ((DesktopNotifications)state!).RaiseDue(), this, Timeout.Infinite, Timeout.Infinite);
         Load();
     }
@@ -85,6 +98,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             Log.Info($"notifications: {content.CategoryId} scheduled as {id}, due {Stamp(due)}");
             Store();
             Arm();
+            HandOver(content.CategoryId);
             return id;
         }
     }
@@ -100,10 +114,13 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     {
         lock (_gate)
         {
-            if (_pending.RemoveAll(p => p.Id == id) == 0) return;
+            PendingNotification? request = _pending.Find(p => p.Id == id);
+            if (request == null) return;
+            _pending.Remove(request);
             Log.Info($"notifications: {id} cancelled");
             Store();
             Arm();
+            HandOver(request.Content.CategoryId);
         }
     }
 
@@ -124,9 +141,12 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             DateTime now = _utcNow();
             for (int i = 0; i < _pending.Count; i++)
             {
-                if (_pending[i].DueUtc > now) continue;
-                due.Add(_pending[i]);
+                PendingNotification p = _pending[i];
+                if (p.DueUtc > now) continue;
                 _pending.RemoveAt(i--);
+                // What holds it shows it; the next of its category is handed over at the next change.
+                if (_handed.TryGetValue(p.Content.CategoryId, out string? handed) && handed == p.Id) continue;
+                due.Add(p);
             }
             if (due.Count > 0) Store();
             Arm();
@@ -147,6 +167,42 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
             _disposed = true;
             _timer.Dispose();
         }
+        WaitForHandOffs(); // the reminder scheduled as the game closes is handed over before it ends
+    }
+
+    /// <summary>Waits until every hand-over asked for so far is done (they run on a worker).</summary>
+    public void WaitForHandOffs()
+    {
+        Task last;
+        lock (_handing) last = _handOffs;
+        last.Wait();
+    }
+
+    /// <summary>Hands the category's earliest request over, or takes the category back when it has none
+    /// (called under the lock; the programs run on a worker, in order).</summary>
+    private void HandOver(string category)
+    {
+        if (_handOff == null) return;
+        PendingNotification? earliest = null;
+        foreach (PendingNotification p in _pending)
+            if (p.Content.CategoryId == category && (earliest == null || p.DueUtc < earliest.DueUtc)) earliest = p;
+        if (earliest != null && _handed.TryGetValue(category, out string? handed) && handed == earliest.Id) return;
+        if (earliest != null) _handed[category] = earliest.Id;
+        else _handed.Remove(category);
+        DateTime now = _utcNow();
+        NotificationHandOff handOff = _handOff;
+        lock (_handing)
+            _handOffs = _handOffs.ContinueWith(_ =>
+            {
+                if (earliest == null)
+                {
+                    handOff.Disarm(category);
+                    return;
+                }
+                if (handOff.Arm(earliest, now)) return;
+                lock (_gate)
+                    if (_handed.TryGetValue(category, out string? still) && still == earliest.Id) _handed.Remove(category);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Sets the timer for the earliest request (called under the lock).</summary>

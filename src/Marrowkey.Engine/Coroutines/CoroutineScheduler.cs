@@ -13,21 +13,46 @@ public sealed class CoroutineScheduler
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _running = new(64);
     private readonly List<Coroutine> _endOfFrame = new(8);
+    private readonly Stack<Stack<IEnumerator>> _spareStacks = new(16); // a routine's stack goes back here when it ends
+    private readonly Stack<Coroutine> _spareHandles = new(8);
 
-    internal CoroutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal CoroutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Made before play starts, so the first presses and deaths find them ready.
+        for (int i = 0; i < 16; i++) _spareStacks.Push(new Stack<IEnumerator>(4));
+        for (int i = 0; i < 8; i++) _spareHandles.Push(new Coroutine(null!) { Unkept = true });
+    }
 
     public int RunningCount => _running.Count;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(owner);
+        return Begin(new Coroutine(owner), routine);
+    }
+
+    /// <summary>Starts a routine without giving out its handle, so the handle can serve again once the
+    /// routine has left the running list.</summary>
+    internal void Run(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Coroutine c = _spareHandles.Count > 0 ? _spareHandles.Pop() : new Coroutine(owner) { Unkept = true };
+        c.Renew(owner);
+        Begin(c, routine);
+    }
+
+    private Coroutine Begin(Coroutine c, IEnumerator routine)
+    {
+        Behaviour owner = c.Owner;
         if (!owner.gameObject.activeInHierarchy || owner.destroyed)
         {
             Log.Warn($"routine not started: '{owner.gameObject.name}' is inactive");
             c.IsDone = true;
+            if (c.Unkept) _spareHandles.Push(c);
             return c;
         }
+        c.Stack = _spareStacks.Count > 0 ? _spareStacks.Pop() : new Stack<IEnumerator>(4);
         c.Stack.Push(routine);
         owner.runningRoutines++;
         _running.Add(c);
@@ -64,6 +89,8 @@ public sealed class CoroutineScheduler
     {
         c.IsDone = true;
         c.Stack.Clear();
+        _spareStacks.Push(c.Stack);
+        c.Stack = Coroutine.NotRunning;
         c.Waiting = null;
         c.Owner.runningRoutines--;
     }
@@ -179,6 +206,7 @@ public sealed class CoroutineScheduler
         {
             Coroutine c = _running[r];
             if (!c.IsDone) _running[w++] = c;
+            else if (c.Unkept) _spareHandles.Push(c);
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }

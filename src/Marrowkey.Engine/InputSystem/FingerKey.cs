@@ -10,4 +10,10 @@ public sealed class FingerKey : Behaviour
 {
     /// <summary>The key's name as printed on it ("Q", "W", "1").</summary>
     public string key = "";
+
+    /// <summary>
+    /// For parts that are pulled rather than held: from the second frame of the hold the finger stands
+    /// this far (virtual screen units, y up) from the centre, so the part sees a drag.
+    /// </summary>
+    public System.Numerics.Vector2 pull;
 }

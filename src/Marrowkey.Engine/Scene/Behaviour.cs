@@ -54,6 +54,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a stepped routine; it runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a stepped routine whose handle nobody needs (it ends on its own, with
+    /// <see cref="StopAllCoroutines"/> or when the object goes). Its bookkeeping is reused, so a routine
+    /// started on every press costs nothing but its own enumerator.</summary>
+    public void RunCoroutine(IEnumerator routine) => Runtime.Routines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? handle)
     {
         if (handle != null) Runtime.Routines.Stop(handle);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Ui;
@@ -13,16 +14,35 @@ namespace Marrowkey.Engine.Scene;
 internal static class SceneCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFieldCache = new();
+    // Copies the transform's values without boxing each one (a room has dozens of transforms).
+    private static readonly Action<RectTransform, RectTransform> CopyTransformValues = TransformCopier();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    // A room is cloned on every entry: the bookkeeping of one clone serves the next one on the thread.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<Component>? _spareCopies;
+
     public static GameObject Clone(GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        GameObject root = CloneTree(source, null, map, copies);
-        foreach (Component copy in copies) RemapFields(copy, map);
-        return root;
+        Dictionary<object, object> map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<Component> copies = _spareCopies ?? new List<Component>();
+        _spareMap = null; // a clone made while this one runs gets its own
+        _spareCopies = null;
+        try
+        {
+            GameObject root = CloneTree(source, null, map, copies);
+            foreach (Component copy in copies) RemapFields(copy, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            _spareMap = map;
+            _spareCopies = copies;
+        }
     }
 
     private static GameObject CloneTree(GameObject source, RectTransform? parent, Dictionary<object, object> map, List<Component> copies)
@@ -52,15 +72,21 @@ internal static class SceneCloner
         return copy;
     }
 
-    private static void CopyValues(RectTransform from, RectTransform to)
+    private static void CopyValues(RectTransform from, RectTransform to) => CopyTransformValues(from, to);
+
+    private static Action<RectTransform, RectTransform> TransformCopier()
     {
-        foreach (FieldInfo f in Fields(typeof(RectTransform)))
-            f.SetValue(to, f.GetValue(from));
+        ParameterExpression from = Expression.Parameter(typeof(RectTransform), "from");
+        ParameterExpression to = Expression.Parameter(typeof(RectTransform), "to");
+        Expression[] copies = Fields(typeof(RectTransform)).Select(f => (Expression)Expression.Assign(Expression.Field(to, f), Expression.Field(from, f))).ToArray();
+        Expression body = copies.Length > 0 ? Expression.Block(copies) : Expression.Empty();
+        return Expression.Lambda<Action<RectTransform, RectTransform>>(body, from, to).Compile();
     }
 
     private static void RemapFields(object target, Dictionary<object, object> map)
     {
-        foreach (FieldInfo f in Fields(target.GetType()))
+        // Only references can point into the copied tree; reading value fields would only box them.
+        foreach (FieldInfo f in ReferenceFields(target.GetType()))
         {
             object? value = f.GetValue(target);
             object? mapped = Remap(value, f.FieldType, map);
@@ -122,6 +148,9 @@ internal static class SceneCloner
         }
         return result;
     }
+
+    private static FieldInfo[] ReferenceFields(Type type) =>
+        ReferenceFieldCache.GetOrAdd(type, static t => Fields(t).Where(static f => !f.FieldType.IsValueType).ToArray());
 
     private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

@@ -3,34 +3,16 @@ namespace Marrowkey.Engine.Storage;
 /// <summary>Writes files so that a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
-        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents), keepBackup);
+    /// <summary>The suffix of the file a write fills before it takes the file's place.</summary>
+    public const string TEMP_SUFFIX = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool keepBackup = false)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string temp = path + ".tmp";
-        try
-        {
-            // Unbuffered, so a write that fails (a full disk) fails here and not again when the file is closed.
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                fs.Write(contents);
-                fs.Flush(flushToDisk: true);
-            }
-            if (keepBackup && File.Exists(path))
-                File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A failed save must not leave its half-written (often empty) temp file behind.
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
+
+    public static void WriteAllText(string path, string contents, bool keepBackup = false) =>
+        WriteAllBytes(path, Utf8.GetBytes(contents), keepBackup);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool keepBackup = false) =>
+        new RewrittenFile(path).Write(contents, keepBackup);
 
     /// <summary>Moves an unreadable file aside (never overwriting an earlier one) and returns its new name.</summary>
     public static string? KeepAside(string path, string reason)

@@ -12,11 +12,16 @@ public sealed class PreferenceStore
     private readonly string _path;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly RewrittenFile _file;
+    private readonly JsonScratch _json = new(indented: true);
+    private readonly PrefsDocument _document;
     private bool _dirty;
 
     public PreferenceStore(string path)
     {
         _path = path;
+        _file = new RewrittenFile(path);
+        _document = new PrefsDocument { ints = _ints, strings = _strings }; // written as they stand
         Load();
     }
 
@@ -58,8 +63,8 @@ public sealed class PreferenceStore
         if (!_dirty) return;
         try
         {
-            var doc = new PrefsDocument { ints = new(_ints), strings = new(_strings) };
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(doc, PrefsJson.Default.PrefsDocument));
+            JsonSerializer.Serialize(_json.Begin(), _document, PrefsJson.Default.PrefsDocument);
+            _file.Write(_json.End());
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,6 +29,8 @@ public sealed class FakeAdNetwork : IAdNetwork
 
     public void Initialize(string appId) => AppId = appId;
 
+    internal void ForgetListeners() => Video.ForgetListeners();
+
     public IBannerAd CreateBanner(string unitId)
     {
         var banner = new FakeBannerAd(this, unitId);

@@ -43,4 +43,12 @@ public sealed class FakePlatform
     public FakeStore Store { get; } = new();
     public FakeLocalNotifications LocalNotifications { get; } = new();
     public FakeAnalytics Analytics { get; } = new();
+
+    /// <summary>The game was relaunched: as in a new process, nothing of the old game listens to the
+    /// services any more (what they hold, receipts and records, stays).</summary>
+    internal void Relaunched()
+    {
+        Store.ForgetListeners();
+        Ads.ForgetListeners();
+    }
 }

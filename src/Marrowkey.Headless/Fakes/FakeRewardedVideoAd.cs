@@ -17,6 +17,13 @@ public sealed class FakeRewardedVideoAd : IRewardedVideoAd
     public event EventHandler<AdReward>? Rewarded;
     public event EventHandler? Closed;
 
+    internal void ForgetListeners()
+    {
+        Opening = null;
+        Rewarded = null;
+        Closed = null;
+    }
+
     public void Load(string unitId)
     {
         LoadCount++;

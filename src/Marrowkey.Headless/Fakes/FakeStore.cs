@@ -91,7 +91,21 @@ public sealed class FakeStore : IPurchaseService
     /// <summary>Raises the completed event for a product, whether or not a receipt exists.</summary>
     public void RaiseCompleted(StoreProduct product) => PurchaseCompleted?.Invoke(product);
 
-    public StoreProduct? Find(string name) => _catalogue.Find(p => p.Name == name);
+    public StoreProduct? Find(string name)
+    {
+        foreach (StoreProduct p in _catalogue)
+            if (p.Name == name) return p;
+        return null;
+    }
+
+    /// <summary>A relaunched game subscribes afresh; the old one's handlers must not hear purchases.</summary>
+    internal void ForgetListeners()
+    {
+        PurchaseCompleted = null;
+        PurchaseFailed = null;
+        RestoreCompleted = null;
+        RestoreFailed = null;
+    }
 
     private StoreProduct TakeDialog()
     {

@@ -136,6 +136,7 @@ public class Ad_Door : Door
         data.Key -= KEY_PRICE;
         Ui.SyncKeyNumberUI();
         data.RenewalJSONData(DataType.Key);
+        data.Save(); // with unlimited lives no life charge saves after it
         social.AdDoorEvent(1);
         social.KeyUseTypeEvent(3);
         gm.PassAdDoor();

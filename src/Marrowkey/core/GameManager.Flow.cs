@@ -62,13 +62,14 @@ public sealed partial class GameManager
         PlayClip(bgmAudio, Clip("bgmClip"));
         if (!Data.premiumLife)
         {
+            // Before the charge: the bar's number counts the life in play.
+            UI.LifeUICtrlInTopBar();
             if (!Data.AdDoorChecker())
             {
                 life -= 1;
                 Data.RenewalJSONData(DataType.Life);
                 Data.Save();
             }
-            UI.LifeUICtrlInTopBar(); // after the charge, so the bar shows the lives left for this room
         }
         if (openDoorImage != null) openDoorImage.sprite = mainOpenSprite;
         RunSequence(flag);
@@ -141,10 +142,10 @@ public sealed partial class GameManager
         bloodRect?.gameObject.SetActive(false);
         if (!Data.premiumLife)
         {
+            UI.LifeUICtrlInTopBarTextOnly();
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
-            UI.LifeUICtrlInTopBarTextOnly();
         }
         RunSequence(pattern);
     }
@@ -175,10 +176,10 @@ public sealed partial class GameManager
         else
         {
             UI.ActivateWindow(UI.messageGroup);
+            UI.LifeUICtrlInTopBar();
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
-            UI.LifeUICtrlInTopBar();
             RunSequence(Flag.Reset);
         }
     }
@@ -193,18 +194,17 @@ public sealed partial class GameManager
         if (openDoorImage != null) openDoorImage.sprite = openAdDoorSprite;
         if (!Data.premiumLife)
         {
+            // The clear before this door refunded the life this charge takes, so the bar stays as it is.
             life -= 1;
             Data.RenewalJSONData(DataType.Life);
             Data.Save();
-            UI.LifeUICtrlInTopBarTextOnly();
         }
         RunSequence(Flag.Pass_AdDoor);
     }
 
     private void RunSequence(Flag flag)
     {
-        StopCoroutine(TotalLogicCoroutine);
-        TotalLogicCoroutine = null;
+        StopOutcomeSequence();
         Coroutine sequence = StartCoroutine(TotalAnimationLogic(flag));
         // A sequence with nothing to wait for has already ended (and switched input back on).
         TotalLogicCoroutine = sequence.IsDone ? null : sequence;

@@ -44,7 +44,7 @@ public sealed partial class GameManager
                 UI.StageUICtrl();
                 break;
             case Flag.GameDie_A:
-                yield return new WaitForSeconds(0.3f);
+                yield return Waits.Seconds(0.3f);
                 yield return Run(Flash());
                 if (room != null) yield return Run(room.DieAnim());
                 yield return Run(ShowBloodEft());
@@ -54,7 +54,7 @@ public sealed partial class GameManager
                 yield return Wait;
                 if (room != null) yield return Run(room.DieAnim());
                 yield return Run(Flash());
-                yield return new WaitForSeconds(0.1f);
+                yield return Waits.Seconds(0.1f);
                 yield return Run(ShowBloodEft());
                 yield return GameOverStep();
                 break;
@@ -71,7 +71,7 @@ public sealed partial class GameManager
                 break;
             case Flag.GameDie_E:
                 StartDie(room);
-                yield return new WaitForSeconds(1f);
+                yield return Waits.Seconds(1f);
                 yield return FlashThenBlood(0.1f);
                 yield return GameOverStep();
                 break;
@@ -86,20 +86,20 @@ public sealed partial class GameManager
                 yield return Run(Flash());
                 for (int i = 0; i < 3; i++)
                 {
-                    yield return new WaitForSeconds(0.05f);
+                    yield return Waits.Seconds(0.05f);
                     yield return Run(Flash());
                 }
-                yield return new WaitForSeconds(0.2f);
+                yield return Waits.Seconds(0.2f);
                 yield return Run(ShowBloodEft());
                 yield return GameOverStep();
                 break;
             case Flag.GameDie_H:
                 StartDie(room);
-                yield return new WaitForSeconds(1.1f);
+                yield return Waits.Seconds(1.1f);
                 yield return Run(Flash());
-                yield return new WaitForSeconds(0.05f);
+                yield return Waits.Seconds(0.05f);
                 yield return Run(Flash());
-                yield return new WaitForSeconds(0.2f);
+                yield return Waits.Seconds(0.2f);
                 yield return Run(ShowBloodEft());
                 yield return GameOverStep();
                 break;
@@ -168,7 +168,7 @@ public sealed partial class GameManager
     private IEnumerator LeaveSelect()
     {
         UI.SyncSelectStage();
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Waits.Realtime(0.5f);
         yield return Run(UI.ActivateWindowAtStart(UI.stageSelectRect));
     }
 
@@ -187,12 +187,12 @@ public sealed partial class GameManager
     {
         yield return Run(UI.DisappearMainUIAnim());
         if (mainDoor != null) yield return Run(mainDoor.ClearAnim());
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Waits.Realtime(0.5f);
         yield return Run(EnterDoorAnimation(false));
         UI.LifeUICtrlInTopBar();
         UI.LifeUICtrlInLack();
         UI.StageUICtrl();
-        TopBarCoroutine = StartCoroutine(UI.GetTopUIBarAnim());
+        TopBarCoroutine = Keep(StartCoroutine(UI.GetTopUIBarAnim()));
         UI.SettingGameOverWindow();
         yield return Run(UI.OpenGameOverUIAnim(false));
     }
@@ -208,13 +208,13 @@ public sealed partial class GameManager
 
     private void StartDie(Door? room)
     {
-        if (room != null) DieAnimCoroutine = StartCoroutine(room.DieAnim());
+        if (room != null) DieAnimCoroutine = Keep(StartCoroutine(room.DieAnim()));
     }
 
     private IEnumerator FlashThenBlood(float pause)
     {
         yield return Run(Flash());
-        yield return new WaitForSeconds(pause);
+        yield return Waits.Seconds(pause);
         yield return Run(ShowBloodEft());
     }
 
@@ -259,7 +259,7 @@ public sealed partial class GameManager
             Sprite? full = UI.overLifeSprites.Count > 1 ? UI.overLifeSprites[1] : null;
             if (i < hearts.Count - 1)
             {
-                yield return new WaitForSecondsRealtime(0.2f);
+                yield return Waits.Realtime(0.2f);
                 hearts[i].sprite = full;
             }
             else
@@ -276,14 +276,37 @@ public sealed partial class GameManager
         foreach (Animator a in UI.overLifeAnims) a.gameObject.SetActive(false);
     }
 
+    /// <summary>The steps the running sequence started, so that stopping it stops them too.</summary>
+    private readonly List<Coroutine> _steps = new();
+
     /// <summary>Runs a step of the sequence on this manager and waits for it.</summary>
-    private Coroutine Run(IEnumerator step) => StartCoroutine(step);
+    private Coroutine Run(IEnumerator step) => Keep(StartCoroutine(step));
+
+    private Coroutine Keep(Coroutine step)
+    {
+        if (!step.IsDone) _steps.Add(step);
+        return step;
+    }
+
+    /// <summary>Stops the running outcome sequence with every step it started.</summary>
+    public void StopOutcomeSequence()
+    {
+        StopCoroutine(TotalLogicCoroutine);
+        foreach (Coroutine step in _steps) StopCoroutine(step);
+        ForgetSteps();
+    }
+
+    private void ForgetSteps()
+    {
+        _steps.Clear();
+        TotalLogicCoroutine = null;
+        EnterDoorCoroutine = ClearAnimCoroutine = DieAnimCoroutine = BloodCoroutine = null;
+        DisappearMainCoroutine = TopBarCoroutine = WindowCoroutine = null;
+    }
 
     private void EndStep()
     {
         RaycasterSet(true);
-        TotalLogicCoroutine = null;
-        EnterDoorCoroutine = ClearAnimCoroutine = DieAnimCoroutine = BloodCoroutine = null;
-        DisappearMainCoroutine = TopBarCoroutine = WindowCoroutine = null;
+        ForgetSteps();
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class GameManager
             x = x > 0 ? -(x - 1) : -(x + 1);
         }
         if (openDoorRect != null) openDoorRect.anchoredPosition = Vector2.Zero;
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Waits.Realtime(0.5f);
     }
 
     private void CreateNextRoom()

@@ -36,11 +36,24 @@ public sealed partial class DataManager
         _cipher = keyText.Length > 0 ? new SaveCipher(keyText) : null;
 
         Load();
+        PrepareSaving();
 
         language = deviceCulture != null ? DeviceLanguage.FromCulture(deviceCulture) : GameApp.Current.Language;
         GetSystemMessageText();
         GetMemoText();
         GetHintText();
+    }
+
+    /// <summary>Builds the clears and the hint records of the document anew from what was read (a parsed
+    /// node would allocate on every later comparison) and sizes the save's buffers now, so the first save
+    /// in play allocates no more than any later one.</summary>
+    private void PrepareSaving()
+    {
+        Put(KEY_CLEAR, ClearNode());
+        Put(KEY_HINT_OPEN, OpenNode());
+        if (_cipher == null) return;
+        DATA.WriteTo(_json.Begin());
+        _cipher.Encrypt(_json.End());
     }
 
     private void Load()
@@ -55,24 +68,36 @@ public sealed partial class DataManager
             return;
         }
 
+        // A save writes a temp file beside the save file and then moves it into place, the old save
+        // becoming the backup; every save that ends, a failed one too, leaves no temp file. So a missing
+        // save file with the temp file beside it is a save cut short, and the temp file (written in full
+        // before the move), then the backup, hold the progress. A missing save file without a temp file
+        // was deleted, which is how a player starts over: a new game, whatever backup is left.
         string backup = FILE_PATH + BACKUP_SUFFIX;
+        string temp = FILE_PATH + AtomicFile.TEMP_SUFFIX;
         JsonObject? doc = null;
-        bool restored = false;
+        string source = FILE_PATH;
+        bool fallBack;
         if (File.Exists(FILE_PATH))
         {
             doc = Open(FILE_PATH);
             if (doc == null) KeepAside(FILE_PATH);
+            fallBack = doc == null;
         }
-        if (doc == null && File.Exists(backup))
+        else
         {
-            doc = Open(backup);
-            if (doc == null) KeepAside(backup);
-            else
+            fallBack = File.Exists(temp);
+            if (fallBack)
             {
-                restored = true;
-                Log.Warn("save file restored from its backup");
+                Log.Warn("the last save was cut short before its file was in place");
+                doc = Restore(temp, ref source);
+            }
+            else if (File.Exists(backup))
+            {
+                Log.Info("no save file: a new game (the backup beside it is not used)");
             }
         }
+        if (doc == null && fallBack && File.Exists(backup)) doc = Restore(backup, ref source);
         if (doc == null)
         {
             NewDocument();
@@ -84,8 +109,22 @@ public sealed partial class DataManager
         ReadDocument();
         bool migrate = JSON_VERSION != compareVersion;
         if (migrate) Migrate();
-        if (_repaired.Count > 0 && !KeepOriginal(restored ? backup : FILE_PATH)) return;
-        if (migrate || _repaired.Count > 0 || restored) Save();
+        if (_repaired.Count > 0 && !KeepOriginal(source)) return;
+        if (migrate || _repaired.Count > 0 || source != FILE_PATH) Save();
+    }
+
+    /// <summary>The document of an older copy standing in for the save file, or null (the copy kept aside).</summary>
+    private JsonObject? Restore(string path, ref string source)
+    {
+        JsonObject? doc = Open(path);
+        if (doc == null)
+        {
+            KeepAside(path);
+            return null;
+        }
+        Log.Warn($"save file restored from {Path.GetFileName(path)}");
+        source = path;
+        return doc;
     }
 
     /// <summary>

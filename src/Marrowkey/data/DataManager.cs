@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Marrowkey.Data;
@@ -96,6 +97,8 @@ public sealed partial class DataManager : Singleton<DataManager>
     private SaveCipher? _cipher;
     /// <summary>The document holds what the file does not: renewed since the last save, or that save failed.</summary>
     private bool _unsaved;
+    private readonly JsonScratch _json = new();
+    private RewrittenFile? _file;
     private Hint[] _newGameRecords = [];
     private TimeZoneInfo? _zone;
 
@@ -156,10 +159,10 @@ public sealed partial class DataManager : Singleton<DataManager>
                 lifeTime = StampNow(KEY_LIFE_DATE);
                 break;
             case DataType.Clear:
-                Put(KEY_CLEAR, ClearNode());
+                if (!UpdateBools(DATA[KEY_CLEAR], clears)) Put(KEY_CLEAR, ClearNode());
                 break;
             case DataType.hintOpen:
-                Put(KEY_HINT_OPEN, OpenNode());
+                if (!UpdateOpens(DATA[KEY_HINT_OPEN])) Put(KEY_HINT_OPEN, OpenNode());
                 break;
             case DataType.premium:
                 premiumLife = true;
@@ -185,7 +188,10 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
         try
         {
-            AtomicFile.WriteAllText(FILE_PATH, _cipher.Encrypt(DATA.ToJsonString()), keepBackup: true);
+            if (_file == null || _file.Path != FILE_PATH) _file = new RewrittenFile(FILE_PATH);
+            Utf8JsonWriter writer = _json.Begin();
+            DATA.WriteTo(writer);
+            _file.Write(_cipher.Encrypt(_json.End()), keepBackup: true);
             _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -261,6 +267,48 @@ public sealed partial class DataManager : Singleton<DataManager>
         foreach (bool c in clears) array.Add(c);
         return array;
     }
+
+    // A room cleared or a hint bought changes one entry: the document's arrays are brought up to date in
+    // place, so only that entry gets a new node. False when the document's shape differs (it is built anew).
+
+    private bool UpdateOpens(JsonNode? node)
+    {
+        if (node is not JsonArray rooms || rooms.Count != hintOpens.Length) return false;
+        for (int i = 0; i < hintOpens.Length; i++)
+        {
+            Hint h = hintOpens[i];
+            if (rooms[i] is not JsonObject room || room["prices"] is not JsonArray prices || prices.Count != h.prices.Length) return false;
+            if (!UpdateBool(room, "memo", h.memo) || !UpdateBools(room["opens"], h.opens)) return false;
+            for (int j = 0; j < h.prices.Length; j++)
+            {
+                string name = PriceNames[Math.Clamp((int)h.prices[j], 0, PriceNames.Length - 1)];
+                if (!HoldsText(prices[j], name)) prices[j] = name;
+            }
+        }
+        return true;
+    }
+
+    private static bool UpdateBools(JsonNode? node, bool[] values)
+    {
+        if (node is not JsonArray array || array.Count != values.Length) return false;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (array[i] is not JsonValue v || !v.TryGetValue(out bool held)) return false;
+            if (held != values[i]) array[i] = values[i];
+        }
+        return true;
+    }
+
+    private static bool UpdateBool(JsonObject o, string member, bool value)
+    {
+        if (o[member] is not JsonValue v || !v.TryGetValue(out bool held)) return false;
+        if (held != value) o[member] = value;
+        return true;
+    }
+
+    /// <summary>Compares without reading the text out (a value read from the file would make a new string).</summary>
+    private static bool HoldsText(JsonNode? node, string text) =>
+        node is JsonValue v && (v.TryGetValue(out JsonElement e) ? e.ValueKind == JsonValueKind.String && e.ValueEquals(text) : v.TryGetValue(out string? s) && s == text);
 
     private JsonArray OpenNode()
     {

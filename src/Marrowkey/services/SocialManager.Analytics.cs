@@ -7,6 +7,9 @@ public sealed partial class SocialManager
 {
     private IAnalyticsLogger? analytics;
 
+    // Door numbers as the events carry them ("01" to "99"), made once.
+    private static readonly string[] DoorNumbers = Enumerable.Range(0, 100).Select(static n => n.ToString("D2", CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>The device's analytics logger (none when the manager runs without a game: events then
     /// only reach the game log).</summary>
     public IAnalyticsLogger? Analytics => analytics ??= RunningPlatform()?.Analytics;
@@ -17,7 +20,7 @@ public sealed partial class SocialManager
     public void GameEvent(int _door, GameLog _type)
     {
         if (AnalyticsNames.DoorEvent(_type) is not { } name) return;
-        LogEvent(name, AnalyticsNames.PARAM_DOOR_NUM, _door.ToString("D2", CultureInfo.InvariantCulture));
+        LogEvent(name, AnalyticsNames.PARAM_DOOR_NUM, _door >= 0 && _door < DoorNumbers.Length ? DoorNumbers[_door] : _door.ToString("D2", CultureInfo.InvariantCulture));
     }
 
     /// <summary>A memo was opened: the count of open memos, and the memo achievements it reaches.</summary>

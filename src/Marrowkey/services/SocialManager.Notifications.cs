@@ -30,7 +30,7 @@ public sealed partial class SocialManager
         NotificationContent content = PrepareNotificationContent(_type);
         DateTime now = Runtime.Current.DeviceClock.Now;
         DateTime fire = NotificationTimes.FireMoment(_type, DataManager.Instance, now);
-        if (_type == LocalType.FreeKey) Log.Info("Free key time : " + fire.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        if (_type == LocalType.FreeKey && Log.Listening) Log.Info("Free key time : " + fire.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
         TimeSpan delay = fire - now;
         int trial = Config().GetInt(CONFIG_NOTIFICATION_DELAY, 0);
         if (trial > 0) delay = TimeSpan.FromSeconds(trial);

@@ -67,6 +67,8 @@ public sealed partial class SocialManager
                 key = PurchaseKey.Key_3;
                 break;
             case "Unlimited_Heart":
+                // Held for good, the store hands it over again at every start: granted (and logged) once.
+                if (DataManager.Instance.premiumLife) return;
                 UnlockAchievement(30);
                 key = PurchaseKey.Premium;
                 break;

@@ -84,7 +84,7 @@ public sealed partial class UIManager
             if (t >= 1f) break;
             yield return null;
         }
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Waits.Realtime(0.5f);
         if (Data.premiumLife || !_animPlay) yield break;
 
         int heart = gm.Life;

@@ -91,9 +91,11 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>The number of the room on screen; at the final door, which has none, the last room's.</summary>
     public void StageUICtrl()
     {
-        if (stageText != null) stageText.text = Gm.StageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int shown = Math.Min(Gm.StageNumber, Math.Max(1, Gm.questionDoors.Count - 1));
+        if (stageText != null) stageText.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The top bar's look for a door that is no puzzle room: waiting mark, greyed hint and reset.</summary>
@@ -104,13 +106,15 @@ public sealed partial class UIManager
         if (resetBtn != null && resetSprites.Count > 1) resetBtn.sprite = resetSprites[_on ? 0 : 1];
     }
 
-    /// <summary>Stops the one-shot sources of rooms and transitions.</summary>
+    /// <summary>Stops the sources that <see cref="EffectAudioPause"/> pauses: the room's own (its ambient
+    /// loops among them) and the one-shot sources of rooms and transitions; the death sound plays out.</summary>
     public void EffectAudioStop()
     {
         GameManager gm = Gm;
         gm.soundAudio?.Stop();
-        gm.dieAudio?.Stop();
         gm.nextDoorSound?.Stop();
+        if (gm.currentDoor != null)
+            foreach (AudioSource? s in gm.currentDoor.aud) s?.Stop();
     }
 
     /// <summary>Gives every picture with words the variant of the interface language.</summary>

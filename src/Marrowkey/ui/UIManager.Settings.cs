@@ -88,9 +88,9 @@ public sealed partial class UIManager
         bool ko = language == Language.Ko;
         string subject = ko ? "문의 사항" : "Title";
         string body = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}{2}{3}{4}",
-            ko ? "이 곳에 내용을 작성해주세요.\r\n\r\n\r\n" : "Content\r\n\r\n\r\n",
+            ko ? "이곳에 내용을 작성해주세요.\r\n\r\n\r\n" : "Content\r\n\r\n\r\n",
             "----------\r\n",
-            ko ? "기기 모델 명 : \r\n" : "Device model : \r\n",
+            ko ? "기기 모델명 : \r\n" : "Device model : \r\n",
             ko ? "기기 OS 명 : \r\n" : "Device OS : \r\n",
             "----------");
         return "mailto:" + address + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(body);

@@ -100,7 +100,7 @@ public sealed partial class UIManager
                     Data.RenewalJSONData(DataType.Key);
                     Data.RenewalJSONData(DataType.FreeKeyTime);
                     Data.Save();
-                    StartCoroutine(ActivateFreeKey(Data.freeKeyCompareTime));
+                    RunCoroutine(ActivateFreeKey(Data.freeKeyCompareTime));
                     social.DelayScheduleLocalPush(LocalType.FreeKey);
                     social.UnlockAchievement(28);
                     social.KeyClickEvent(FreeKey.Free);
@@ -235,7 +235,7 @@ public sealed partial class UIManager
     /// <summary>The free key's recharge: after the wait the offer is available again.</summary>
     public IEnumerator ActivateFreeKey(float _waitTime)
     {
-        if (_waitTime > 0) yield return new WaitForSecondsRealtime(_waitTime);
+        if (_waitTime > 0) yield return Waits.Realtime(_waitTime);
         FreeKeyAction(FreeKey.Free, true);
         SocialManager.Instance.CancelLocalNotif(LocalType.FreeKey);
     }

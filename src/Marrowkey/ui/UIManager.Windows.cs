@@ -4,6 +4,8 @@ public sealed partial class UIManager
 {
     private static readonly Color BlockerColor = new(0, 0, 0, 0.85f);
 
+    private readonly List<WindowAnimation> _windowAnimations = new(4);
+
     /// <summary>Opens a hidden window on the lowest free layer, or closes the top layer when it is shown.</summary>
     public void ActivateWindow(RectTransform? _rect)
     {
@@ -18,7 +20,7 @@ public sealed partial class UIManager
                 return;
             }
             layer.Clear();
-            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(blocker, _rect, false));
+            ActivateWindowAnim(blocker, _rect, false);
             return;
         }
         if (layer1.Count == 0)
@@ -26,17 +28,17 @@ public sealed partial class UIManager
             layer1.Add(_rect);
             if (Gm.gameRaycaster != null) Gm.gameRaycaster.enabled = false;
             if (!MainDoorShown) Time.timeScale = 0;
-            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer1, _rect, true));
+            ActivateWindowAnim(touchBlockLayer1, _rect, true);
         }
         else if (layer2.Count == 0)
         {
             layer2.Add(_rect);
-            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer2, _rect, true));
+            ActivateWindowAnim(touchBlockLayer2, _rect, true);
         }
         else if (layer3.Count == 0)
         {
             layer3.Add(_rect);
-            Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(touchBlockLayer3, _rect, true));
+            ActivateWindowAnim(touchBlockLayer3, _rect, true);
         }
         else
         {
@@ -69,7 +71,7 @@ public sealed partial class UIManager
                 InputStep(); // no such layer: nothing opens, and input must not stay off for it
                 return;
         }
-        Gm.WindowCoroutine = StartCoroutine(ActivateWindowAnim(blocker, _rect, true));
+        ActivateWindowAnim(blocker, _rect, true);
     }
 
     /// <summary>Toggles a window inside an outcome sequence: neither input nor game time is touched.</summary>
@@ -93,21 +95,47 @@ public sealed partial class UIManager
         if (!open) blocker?.gameObject.SetActive(false);
     }
 
-    /// <summary>The shared open/close animation of every window, on real time (an eighth of a second).</summary>
-    public IEnumerator ActivateWindowAnim(Image? _bgTouch, RectTransform _group, bool _isOpen)
+    /// <summary>The shared open/close animation of every window, on real time (an eighth of a second);
+    /// input comes back at its end. Windows open and close on almost every press, so the animation runs
+    /// on a kept <see cref="WindowAnimation"/> rather than a new routine.</summary>
+    public void ActivateWindowAnim(Image? _bgTouch, RectTransform _group, bool _isOpen)
     {
-        yield return WindowSteps(_bgTouch, _group, _isOpen);
-        if (!_isOpen)
+        WindowAnimation? animation = null;
+        foreach (WindowAnimation a in _windowAnimations)
         {
-            _bgTouch?.gameObject.SetActive(false);
-            if (layer1.Count == 0 && Time.timeScale == 0) Time.timeScale = 1;
+            if (a.Running) continue;
+            animation = a;
+            break;
         }
-        InputStep();
+        if (animation == null)
+        {
+            animation = new WindowAnimation(this);
+            _windowAnimations.Add(animation);
+        }
+        animation.Set(_bgTouch, _group, _isOpen);
+        RunCoroutine(animation);
+    }
+
+    /// <summary>One animation per layer, and one more for a window that closes while the next one opens.</summary>
+    private void PrepareWindowAnimations()
+    {
+        while (_windowAnimations.Count < 4) _windowAnimations.Add(new WindowAnimation(this));
     }
 
     private IEnumerator WindowSteps(Image? blocker, RectTransform window, bool open)
     {
+        BeginWindowSteps(blocker, window, open);
         float t = 0;
+        while (true)
+        {
+            t = WindowStep(blocker, window, open, t);
+            if (t >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    private void BeginWindowSteps(Image? blocker, RectTransform window, bool open)
+    {
         if (open)
         {
             PlayUi("e12");
@@ -118,14 +146,27 @@ public sealed partial class UIManager
         {
             window.gameObject.SetActive(false);
         }
-        while (true)
+    }
+
+    /// <summary>One frame of a window's animation; returns how far it has come (1: done).</summary>
+    private static float WindowStep(Image? blocker, RectTransform window, bool open, float t)
+    {
+        t = Mathf.Min(1f, t + Time.unscaledDeltaTime * 8f);
+        if (blocker != null) blocker.color = open ? Color.Lerp(Color.clear, BlockerColor, t) : Color.Lerp(BlockerColor, Color.clear, t);
+        if (open) window.localScale = new Vector3(t, t, 1);
+        return t;
+    }
+
+    /// <summary>After the animation: a closed window takes its blocker along (and game time comes
+    /// back when no window is left), then input comes back.</summary>
+    private void EndWindowAnim(Image? blocker, bool open)
+    {
+        if (!open)
         {
-            t = Mathf.Min(1f, t + Time.unscaledDeltaTime * 8f);
-            if (blocker != null) blocker.color = open ? Color.Lerp(Color.clear, BlockerColor, t) : Color.Lerp(BlockerColor, Color.clear, t);
-            if (open) window.localScale = new Vector3(t, t, 1);
-            if (t >= 1f) yield break;
-            yield return null;
+            blocker?.gameObject.SetActive(false);
+            if (layer1.Count == 0 && Time.timeScale == 0) Time.timeScale = 1;
         }
+        InputStep();
     }
 
     /// <summary>Input comes back after a window animation unless an outcome sequence runs.</summary>

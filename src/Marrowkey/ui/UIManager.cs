@@ -49,6 +49,7 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
+        PrepareWindowAnimations();
         foreach (RectTransform? w in new[] { settingRect, stageSelectRect, gameoverRect, messageGroup, reviewGroup, memoGroup, hintGroup, topBarRect })
             w?.gameObject.SetActive(false);
         if (Gm.uiCanvas != null) selectStartInterval = Gm.uiCanvas.transform.rect.height * 0.5f - 640f + 75f;

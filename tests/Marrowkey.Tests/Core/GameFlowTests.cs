@@ -435,6 +435,39 @@ public sealed class GameFlowTests : IDisposable
         _host.AssertNoExceptions();
     }
 
+    public enum Outcome { Start, Clear, Death }
+
+    // Stopped in the middle of a step (the main screen's fade-out, the lobby door, the room's own clear
+    // animation, the entry, the death animation, the flash), no step of the sequence goes on by itself.
+    [Theory]
+    [InlineData(Outcome.Start, 10)]
+    [InlineData(Outcome.Start, 65)]
+    [InlineData(Outcome.Clear, 5)]
+    [InlineData(Outcome.Clear, 50)]
+    [InlineData(Outcome.Death, 3)]
+    [InlineData(Outcome.Death, 30)]
+    public void StoppingASequenceStopsEveryStepItStarted(Outcome outcome, int frames)
+    {
+        if (outcome != Outcome.Start) StartFromMain();
+        _host.Step(2);
+        int idle = _host.Runtime.Routines.RunningCount;
+        switch (outcome)
+        {
+            case Outcome.Start: Gm.StartGameFunc(); break;
+            case Outcome.Clear: Gm.ClearDoor(Flag.GameClear); break;
+            case Outcome.Death: Gm.DieDoor(Flag.GameDie_D); break;
+        }
+        _host.Step(frames);
+        Assert.NotNull(Gm.TotalLogicCoroutine);
+        Assert.True(_host.Runtime.Routines.RunningCount > idle + 1); // the sequence and a step of it
+
+        Gm.StopOutcomeSequence();
+        _host.Step();
+        Assert.Null(Gm.TotalLogicCoroutine);
+        Assert.Equal(idle, _host.Runtime.Routines.RunningCount);
+        _host.AssertNoExceptions();
+    }
+
     [Fact]
     public void TheDoorOverlayShakesTenToTwoThenRests()
     {

@@ -86,14 +86,25 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Contains(Directory.GetFiles(_f.Dir, "cdd.json.corrupt-*"), p => File.ReadAllText(p) == "garbage again");
     }
 
-    [Fact]
-    public void AMissingFileWithABackupKeepsTheProgress()
+    public enum LeftBehind { Nothing, WholeTemp, BrokenTemp }
+
+    // Deleting the save starts a new game; a save cut short between writing its temp file and moving
+    // it into place leaves that temp file, which holds the newest progress, and the backup behind it.
+    [Theory]
+    [InlineData(LeftBehind.Nothing, 10)]
+    [InlineData(LeftBehind.WholeTemp, 33)]
+    [InlineData(LeftBehind.BrokenTemp, 31)]
+    public void AMissingFileIsANewGameUnlessASaveWasCutShort(LeftBehind left, int keys)
     {
         SaveTwice(31, 32);
         File.Delete(_f.SavePath);
+        string temp = _f.SavePath + ".tmp";
+        if (left == LeftBehind.WholeTemp) SaveFileCodec.Encode(temp, SaveFileCodec.Document(key: 33));
+        if (left == LeftBehind.BrokenTemp) File.WriteAllText(temp, "garbage");
 
-        Assert.Equal(31, _f.Start().Key);
-        Assert.True(File.Exists(_f.SavePath));
+        Assert.Equal(keys, _f.Start().Key);
+        Assert.Equal(keys, Saved().GetProperty("Key").GetInt32());
+        Assert.False(File.Exists(temp));
     }
 
     [Theory]

@@ -23,6 +23,9 @@ public sealed class LineBreakerTests
     [InlineData("A\n\nB", 200, new[] { "A", "", "B" })]
     [InlineData("二十七の扉。出口", 35, new[] { "二十七", "の扉。", "出口" })]  // any CJK gap, never before 。
     [InlineData("스물일곱 개의 문", 40, new[] { "스물일곱", "개의 문" })]
+    [InlineData("쪽지의 기호마다 옆에", 60, new[] { "쪽지의", "기호마다", "옆에" })] // Korean breaks between words only
+    [InlineData("部屋をスキップ", 50, new[] { "部屋を", "スキップ" })] // a katakana word stays whole
+    [InlineData("ひっぱって", 30, new[] { "ひっ", "ぱって" })] // never a small kana at a line's start
     [InlineData("Выход один.", 60, new[] { "Выход", "один." })]
     public void Breaks_at_spaces_and_between_cjk_characters(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));

@@ -3,6 +3,7 @@ using Marrowkey.Data;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
+using Marrowkey.Ui;
 using Xunit;
 
 namespace Marrowkey.Tests.Headless;
@@ -35,6 +36,32 @@ public sealed class GameHostTests
         Assert.Same(host.Game, GameApp.Current);
         Assert.True(ShowsTextOf(host, Language.Ko));
         host.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_relaunched_game_takes_a_purchase_once()
+    {
+        using HeadlessHost host = HeadlessHost.StartGame();
+        host.Restart();
+        host.Restart();
+        host.Step(5);
+        int keys = DataManager.Instance.Key;
+
+        Tap(host, "UICanvas/MainButtons/ShopButton");
+        Tap(host, "UICanvas/Shop/Key_1/Button");
+        host.Fakes.Store.Confirm();
+        host.Step(12);
+
+        // The managers of the earlier launches no longer listen to the store.
+        Assert.Equal(keys + UIManager.PackKeys(PurchaseKey.Key_1), DataManager.Instance.Key);
+        Assert.Single(UIManager.Instance.layer3); // one success notice
+        host.AssertNoExceptions();
+    }
+
+    private static void Tap(HeadlessHost host, string path)
+    {
+        host.Input.Tap(host.Scene.Find(path));
+        host.Step(12); // a window animation is an eighth of a second
     }
 
     [Fact]

@@ -142,6 +142,22 @@ public sealed class AdDoorTests : IDisposable
         _game.Host.AssertNoExceptions();
     }
 
+    // The keys are saved at once, also when no life charge saves the game after them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PaidKeysStayPaidAfterTheGameIsKilled(bool unlimitedLives)
+    {
+        _game.GiveKeys(12);
+        _game.Data.premiumLife = unlimitedLives;
+        _game.Enter(10);
+        _game.Tap(KeyButton);
+        _game.Settle();
+        _game.Host.Restart(quitFirst: false);
+        _game.Host.Step(3);
+        Assert.Equal(7, _game.Data.Key);
+    }
+
     [Fact]
     public void AWatchedVideoOpensTheDoor()
     {

@@ -80,8 +80,8 @@ public sealed class HintWindowTests : IDisposable
         _game.Host.Restart();
         _game.Host.Step(3);
         Assert.True(_game.Data.hintOpens[0].opens[0]);
-        _game.Enter(26);
-        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[0].transform.anchoredPosition); // the plain door of room 27 has no picture: words only
+        _game.Enter(24);
+        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[0].transform.anchoredPosition); // the plain door of room 25 has no picture: words only
     }
 
     [Theory]

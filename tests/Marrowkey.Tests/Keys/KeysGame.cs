@@ -11,12 +11,11 @@ namespace Marrowkey.Tests.Keys;
 /// <summary>A started game with the moves the key tests share: entering a room, opening the windows, reading the log.</summary>
 public sealed class KeysGame : IDisposable
 {
-    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly List<string> _log = new();
 
     public KeysGame(HeadlessOptions? options = null)
     {
-        Log.Line += OnLine;
+        Log.ListenOnThisThread(OnLine);
         Host = HeadlessHost.StartGame(options);
         Host.Step(5);
     }
@@ -39,7 +38,6 @@ public sealed class KeysGame : IDisposable
 
     private void OnLine(string line)
     {
-        if (Environment.CurrentManagedThreadId != _thread) return;
         lock (_log) _log.Add(line);
     }
 
@@ -93,7 +91,7 @@ public sealed class KeysGame : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= OnLine;
+        Log.ListenOnThisThread(null);
         Host.Dispose();
     }
 }

@@ -103,6 +103,25 @@ public sealed class PurchaseTests : IDisposable
         _host.AssertNoExceptions();
     }
 
+    [Fact]
+    public void UnlimitedLivesAreLoggedAndGrantedOnceThoughTheStoreHandsThemOverAtEveryStart()
+    {
+        OpenShop();
+        Social.PurhcaseClick(3);
+        Store.Confirm();
+        for (int start = 0; start < 2; start++)
+        {
+            _host.Restart();
+            _host.Step(3);
+            Store.Restore(); // what the store does after each start
+            _host.Step(3);
+        }
+        Assert.True(Data.premiumLife);
+        Assert.Single(_host.Fakes.Analytics.Events, static e => e.Name == "IAP_LIFE");
+        Assert.Null(_host.Notice());
+        _host.AssertNoExceptions();
+    }
+
     [Theory]
     [InlineData(true, SystemType.PurchaseFail_Cancel)]
     [InlineData(false, SystemType.PurchaseFail_Network)]

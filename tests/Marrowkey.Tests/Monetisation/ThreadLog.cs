@@ -5,10 +5,9 @@ namespace Marrowkey.Tests.Monetisation;
 /// <summary>The game-log lines written on this test's thread (its game runs on it), without the time stamp.</summary>
 public sealed class ThreadLog : IDisposable
 {
-    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly List<string> _lines = new();
 
-    public ThreadLog() => Log.Line += OnLine;
+    public ThreadLog() => Log.ListenOnThisThread(OnLine);
 
     public IReadOnlyList<string> Lines
     {
@@ -29,10 +28,9 @@ public sealed class ThreadLog : IDisposable
 
     private void OnLine(string line)
     {
-        if (Environment.CurrentManagedThreadId != _thread) return;
         int end = line.IndexOf("] ", StringComparison.Ordinal);
         lock (_lines) _lines.Add(end >= 0 ? line[(end + 2)..] : line);
     }
 
-    public void Dispose() => Log.Line -= OnLine;
+    public void Dispose() => Log.ListenOnThisThread(null);
 }

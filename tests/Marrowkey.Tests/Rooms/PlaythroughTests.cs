@@ -20,7 +20,7 @@ public sealed class PlaythroughTests
         int walked = 0;
         while (walked < RoomPlay.RoomCount && RoomScripts.Has(play.Number))
         {
-            if (play.Room is Ad_Door) play.PassAdDoorWithKeys();
+            if (play.Room is Ad_Door) play.PassAdDoor();
             Assert.Equal($"Stage_{play.Number:00}", play.Room.name);
             RoomScripts.Solve(play);
             walked++;

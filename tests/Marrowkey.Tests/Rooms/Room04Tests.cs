@@ -194,9 +194,26 @@ public sealed class Room04Tests : IDisposable
     [Fact]
     public void The_blinking_cursor_allocates_nothing_per_frame()
     {
-        _play.Wait(1.2f);
+        // Measured once every path of the blink has run (on and off, twice), over three whole blinks;
+        // the host counts what its frames allocate on this thread only.
+        Blinks(2);
         long before = _play.Host.FrameAllocatedBytes;
-        _play.Frames(180);
+        Blinks(3);
         Assert.Equal(0, _play.Host.FrameAllocatedBytes - before);
+    }
+
+    /// <summary>Runs frames until the first place's cursor has turned on and off again <paramref name="count"/> times.</summary>
+    private void Blinks(int count)
+    {
+        bool shown = RoomPlay.Opacity(Place(0)) > 0;
+        int changes = 0;
+        for (int i = 0; i < 60 * 10 && changes < 2 * count; i++)
+        {
+            _play.Frames(1);
+            bool now = RoomPlay.Opacity(Place(0)) > 0;
+            if (now != shown) changes++;
+            shown = now;
+        }
+        Assert.Equal(2 * count, changes);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Marrowkey.Core;
 using Marrowkey.Desktop.Input;
+using Marrowkey.Engine.InputSystem;
 using Marrowkey.Engine.Scene;
+using Marrowkey.Headless;
 using Marrowkey.Rooms.Room05;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
@@ -82,6 +84,21 @@ public sealed class Room05Tests : IDisposable
         Assert.True(Vector2.Distance(InputMapper.Mirror(left), Grip(_play, 1)) < 1f, "the levers stand mirror-like");
         Finger[] mouse = _play.DownTogether(left, InputMapper.Mirror(left));
         MoveTogether(_play, mouse, new Vector2(0, -PullLength(_play)), 10);
+        _play.ExpectCleared();
+    }
+
+    [Fact]
+    public void At_a_keyboard_two_keys_pull_both_levers_and_a_third_holds_the_button()
+    {
+        FingerKey[] keys = { Lever(0).GetComponent<FingerKey>()!, Lever(1).GetComponent<FingerKey>()!, Button.GetComponent<FingerKey>()! };
+        Assert.Equal(new[] { "Q", "W", "E" }, keys.Select(static k => k.key));
+        // A held key's finger stands on the part's centre, then where its pull takes it: here, as the desktop does.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < 2; i++)
+                _play.Host.Input.Touch(InputMapper.FirstKeyFinger + i, SceneProbe.CenterOf(Lever(i)) + InputMapper.KeyFingerOffset(keys[i], frame));
+            _play.Frames(1);
+        }
         _play.ExpectCleared();
     }
 

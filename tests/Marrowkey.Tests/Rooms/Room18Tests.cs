@@ -181,9 +181,9 @@ public sealed class Room18Tests : IDisposable
     public void A_second_finger_is_not_seen_while_the_room_stands()
     {
         Assert.False(_play.Host.Runtime.Input.multiTouchEnabled);
-        Solve(_play);
-        _play.ExpectCleared();
-        _play.Frames(2);
+        // The room going is what gives the finger back (the next room may take it away again itself).
+        Marrowkey.Engine.Scene.GameObject.Destroy(_play.Room.gameObject);
+        _play.Frames(1);
         Assert.True(_play.Host.Runtime.Input.multiTouchEnabled);
     }
 

@@ -29,17 +29,9 @@ public sealed class RoomCatalogTests
 
 
 
-        21,
-
-        22,
-
-        23,
 
 
 
-        26,
-
-        27,
     ];
 
     public static TheoryData<int> Rooms => new(Enumerable.Range(1, RoomPlay.RoomCount));

@@ -174,6 +174,22 @@ public sealed class GameServicesTests
         Assert.False(screens.LeaderboardOpen || screens.AchievementsOpen);
     }
 
+    [Theory]
+    [InlineData(new long[] { 1, 2, 3 }, 3L)]
+    [InlineData(new long[] { 5, 2 }, 5L)]
+    [InlineData(new long[] { 4, 4 }, 4L)]
+    public void The_leaderboard_keeps_the_players_best_score_across_runs(long[] reports, long best)
+    {
+        using (HeadlessHost host = Game())
+        {
+            foreach (long r in reports) Client.ReportScore(SocialManager.LEADERBOARD, r);
+            Assert.Equal(best, Client.Scores(SocialManager.LEADERBOARD).Single().Score);
+            host.Restart();
+            host.Step(2);
+            Assert.Equal(best, Client.Scores(SocialManager.LEADERBOARD).Single().Score);
+        }
+    }
+
     [Fact]
     public void Skipping_room_ten_and_dying_reach_the_game_services_through_the_game_manager()
     {
@@ -215,8 +231,9 @@ public sealed class GameServicesTests
         Social.ShowLeaderBoard();
         host.Step();
         Assert.True(screens.LeaderboardOpen);
-        Assert.Equal(["Deaths: 2", "Deaths: 1"], screens.scoreValues.Take(2).Select(t => t.text));
-        Assert.Equal([true, true, false], screens.scoreRows.Take(3).Select(r => r.activeSelf));
+        // The player's best only, not each running total reported on the way.
+        Assert.Equal("Deaths: 2", screens.scoreValues[0].text);
+        Assert.Equal([true, false], screens.scoreRows.Take(2).Select(r => r.activeSelf));
         Assert.Equal("Your score: 2", screens.bestText!.text);
         host.Input.Tap(host.Scene.Find("GameServicesCanvas/Leaderboard/CloseButton"));
         Assert.False(screens.LeaderboardOpen);

@@ -89,6 +89,23 @@ public sealed class MoreGamesTests : IDisposable
         return panel;
     }
 
+    /// <summary>Waits until the list and its icons have loaded, bounded by real time rather than by frames:
+    /// the fetches run on other threads, which a busy machine slows down. The frames in between are
+    /// a millisecond each, so the panel's own five-second watchdog does not run out meanwhile.</summary>
+    private static MoreGame Loaded(HeadlessHost host)
+    {
+        MoreGame panel = MoreGame.Instance ?? throw new InvalidOperationException("no panel");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!panel.isMoreGameLoaded && panel.failure == null && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(2);
+            host.AdvanceRealTime(0.001, 0.001);
+        }
+        Assert.True(panel.isMoreGameLoaded, panel.failure ?? "not loaded within a minute");
+        host.Step(); // the layout of what came
+        return panel;
+    }
+
     [Theory]
     [InlineData("transport", "Load Error - ")]
     [InlineData("http500", "Load Error - ")]
@@ -230,8 +247,7 @@ public sealed class MoreGamesTests : IDisposable
     public void The_grid_follows_the_orientation_and_the_number_of_games(int width, int height, int games, int columns, int rows)
     {
         HeadlessHost host = Panel(ServerWithGames(games).Root + ListPath, width, height);
-        MoreGame panel = Settle(host);
-        Assert.True(panel.isMoreGameLoaded, panel.failure);
+        MoreGame panel = Loaded(host);
 
         GridLayoutGroup grid = panel.MoreGame_Body!.gameObject.GetComponent<GridLayoutGroup>()!;
         Rect body = panel.MoreGame_Body.rect;

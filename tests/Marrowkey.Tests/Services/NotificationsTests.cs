@@ -48,7 +48,7 @@ public sealed class NotificationsTests : IDisposable
         { Language.Fr, LocalType.Life, "Chargement des cœurs terminé" + Nbsp + "! Essayez de vous échapper" + Nbsp + "!" },
         { Language.It, LocalType.Life, "Carica dei cuori completa! Prova a scappare!" },
         { Language.Ru, LocalType.Life, "Сердце заряжено! Попробуйте сбежать!" },
-        { Language.Gm, LocalType.Life, "Auffüllen der Lebenspunkten abgeschlossen! Versuch zu entkommen!" },
+        { Language.Gm, LocalType.Life, "Auffüllen der Lebenspunkte abgeschlossen! Versuch zu entkommen!" },
         { Language.Pt, LocalType.Life, "Carregamento de corações concluído! Tenta escapar!" },
         { Language.Sp, LocalType.Life, "¡Carga de corazón completa! ¡Intenta escapar!" },
         { Language.En, LocalType.Life, "Heart charging complete! Try escaping!" },
@@ -66,15 +66,15 @@ public sealed class NotificationsTests : IDisposable
         { Language.En, LocalType.AdDoor, "Waiting room open! Start the next stage now!" },
 
         // The player stands in room 12.
-        { Language.Ko, LocalType.Periodic, "12번째 방에 갇혀있습니다. 지금 바로 탈출하세요!" },
+        { Language.Ko, LocalType.Periodic, "12번째 방에 갇혀 있습니다. 지금 바로 탈출하세요!" },
         { Language.Jp, LocalType.Periodic, "12番目の部屋に閉じ込められています。今すぐ脱出してください！" },
         { Language.Ch, LocalType.Periodic, "被困于第12间房，请立刻逃出密室。" },
         { Language.Ch_t, LocalType.Periodic, "目前被關在第12號房間，現在請立刻逃脫！" },
         { Language.Fr, LocalType.Periodic, "Vous êtes enfermé dans la pièce 12. Essayez de vous échapper" + Nbsp + "!" },
         { Language.It, LocalType.Periodic, "Sei intrappolato nella stanza 12. Scappa ora!" },
-        { Language.Ru, LocalType.Periodic, "Вас закрыли в комнате 12. Сбежите уже сейчас!" },
+        { Language.Ru, LocalType.Periodic, "Вас закрыли в комнате 12. Сбегите уже сейчас!" },
         { Language.Gm, LocalType.Periodic, "Du bist in Raum 12 gefangen. Entkomme jetzt!" },
-        { Language.Pt, LocalType.Periodic, "Estás preso numa sala 12. Escapa agora!" },
+        { Language.Pt, LocalType.Periodic, "Estás preso na sala 12. Escapa agora!" },
         { Language.Sp, LocalType.Periodic, "Te han encerrado en la sala 12. ¡Escapa ya!" },
         { Language.En, LocalType.Periodic, "You" + Apostrophe + "re trapped in room 12.Escape now!" },
         // A language outside the enumeration reads English.

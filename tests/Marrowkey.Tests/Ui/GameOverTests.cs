@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowkey.Content.Scenes;
 using Marrowkey.Core;
 using Marrowkey.Engine;
+using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Content;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Timing;
@@ -49,6 +50,29 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowStopsTheRoomsOwnSoundsAndLetsTheDeathSoundPlayOut()
+    {
+        _s.Play();
+        Door room = _s.Gm.currentDoor!;
+        var ambientObject = new GameObject("Ambient");
+        ambientObject.transform.SetParent(room.transform, false);
+        AudioSource ambient = ambientObject.AddComponent<AudioSource>();
+        ambient.clip = _s.Gm.Clip("a101");
+        ambient.loop = true;
+        ambient.Play();
+        room.aud = room.aud.Append(ambient).ToArray();
+        AudioSource death = _s.Gm.dieAudio!;
+        death.clip = _s.Gm.Clip("a101");
+        death.loop = true;
+        death.Play();
+
+        Die();
+        Assert.True(Ui.gameoverRect!.gameObject.activeSelf);
+        Assert.Equal(AudioSource.PlayState.Stopped, ambient.State);
+        Assert.Equal(AudioSource.PlayState.Playing, death.State);
+    }
+
+    [Fact]
     public void TheWindowFadesInOnRealTimeAndShowsTheRoomsDeathPicture()
     {
         _s.Data.challengeStage = 4;
@@ -65,7 +89,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Same(Ui.endingSprites[3], Ui.endingImage!.sprite);
         Assert.Equal("rooms/room04/death", Ui.endingImage.sprite!.Name); // the room ships its own
         Assert.Equal(27, Ui.endingSprites.Count);
-        Assert.Equal(UiSceneBuilder.GENERIC_DEATH, Ui.endingSprites[26].Name); // a room without one
+        Assert.Equal("rooms/room27/death", Ui.endingSprites[26].Name); // the last room ships its own too
     }
 
     [Fact]
@@ -113,7 +137,7 @@ public sealed class GameOverTests : IDisposable
         _s.Host.StepSeconds(0.3f);
         Assert.Empty(Ui.layer1);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("3", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject)); // the retried life counted
         Assert.Equal(3, _s.Gm.Life);
     }
 

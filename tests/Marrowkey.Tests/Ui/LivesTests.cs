@@ -38,22 +38,25 @@ public sealed class LivesTests : IDisposable
     }
 
     [Fact]
-    public void ANewPlayerSeesTheLifeTheEntryTook()
+    public void ANewPlayerSeesAllFiveLivesTheOneInPlayIncluded()
     {
         _s.Play();
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal(4, _s.Gm.Life);
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
         Assert.Equal("1", SceneProbe.TextOf(Ui.stageText!.gameObject));
         Assert.Equal(Vector2.Zero, Ui.topBarRect!.anchoredPosition);
     }
 
     public enum Charge { Start, Retry, Reset, PassAdDoor }
 
+    // The bar counts the life in play: it is refreshed before each charge. Passing the advertisement
+    // door charges the life the clear before it refunded, so the bar keeps the number it had.
     [Theory]
-    [InlineData(Charge.Start, 4)]
-    [InlineData(Charge.Retry, 3)]
-    [InlineData(Charge.Reset, 3)]
-    [InlineData(Charge.PassAdDoor, 3)]
-    public void TheTopBarShowsTheLivesLeftAfterEveryCharge(Charge charge, int left)
+    [InlineData(Charge.Start, 4, 5)]
+    [InlineData(Charge.Retry, 3, 4)]
+    [InlineData(Charge.Reset, 3, 4)]
+    [InlineData(Charge.PassAdDoor, 4, 5)]
+    public void TheTopBarCountsTheLifeInPlayAfterEveryCharge(Charge charge, int left, int shown)
     {
         _s.Play();
         switch (charge)
@@ -70,13 +73,16 @@ public sealed class LivesTests : IDisposable
                 _s.Gm.ResetDoor();
                 break;
             case Charge.PassAdDoor:
-                _s.Gm.StageIndex = 10;
+                _s.Gm.StageIndex = 9;
+                _s.Gm.ClearDoor(Flag.GameClear);
+                _s.Settle();
+                Assert.Equal(5, _s.Gm.Life); // refunded
                 _s.Gm.PassAdDoor();
                 break;
         }
         _s.Settle();
         Assert.Equal(left, _s.Gm.Life);
-        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneProbe.TextOf(Ui.lifeText!.gameObject));
     }
 
     /// <summary>Starts from the main screen with no life left: the lack layout opens at once.</summary>
@@ -131,7 +137,7 @@ public sealed class LivesTests : IDisposable
         Assert.Empty(Ui.layer1);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(4, _s.Gm.Life);
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
         Assert.All(Ui.chargeObjs, o => Assert.True(o.activeSelf)); // ready for the next time
         Assert.False(Ui.retryBtnObj.activeSelf);
     }
@@ -147,7 +153,7 @@ public sealed class LivesTests : IDisposable
         Assert.Equal(5, _s.Gm.Life);
         Assert.Equal(0, _s.Count("e9"));
         _s.Play();
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
     }
 
     [Fact]
@@ -191,7 +197,7 @@ public sealed class LivesTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.False(_s.Gm.gameOver);
         Assert.Equal(4, _s.Gm.Life);
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
 
         _s.Host.Restart();
         _s.Host.Step(3);

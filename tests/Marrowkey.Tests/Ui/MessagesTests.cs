@@ -63,6 +63,37 @@ public sealed class MessagesTests : IDisposable
         _s.Host.AssertNoExceptions();
     }
 
+    // The words themselves, so that two kinds swapping their texts fails here.
+    [Theory]
+    [InlineData(SystemType.Close, "Leaving so soon? Quit the game?")]
+    [InlineData(SystemType.Return, "Return to the main screen? Coming back in will cost a heart.")]
+    [InlineData(SystemType.PurchaseSuccess, "Thank you! Your purchase is complete.")]
+    [InlineData(SystemType.PurchaseFail_Cancel, "The purchase failed or was cancelled.")]
+    [InlineData(SystemType.PurchaseFail_Network, "The purchase could not be completed: no network connection.")]
+    [InlineData(SystemType.RewardAd, "No video is available right now. Please try again later.")]
+    [InlineData(SystemType.Reset, "Restart this room? It costs one heart.")]
+    [InlineData(SystemType.Premium_Return, "Return to the main screen?")]
+    [InlineData(SystemType.Premium_Reset, "Restart this room?")]
+    [InlineData(SystemType.Microphone, "One room of this game listens for sound. May the game use your microphone? Nothing is recorded, and you can change this in the settings.")]
+    public void Every_kind_shows_its_own_english_text(SystemType kind, string text)
+    {
+        if (kind == SystemType.Microphone)
+        {
+            // Asked by the game itself when nothing else holds the screen (its own tests show it).
+            Assert.Equal(text, _s.Ui.MessageTextOf(kind));
+            return;
+        }
+        bool premium = kind is SystemType.Premium_Return or SystemType.Premium_Reset;
+        if (kind is SystemType.Return or SystemType.Premium_Return) _s.Play();
+        _s.Data.premiumLife = premium;
+        SystemType asked = kind switch { SystemType.Premium_Return => SystemType.Return, SystemType.Premium_Reset => SystemType.Reset, _ => kind };
+        if (kind == SystemType.Premium_Reset) _s.Ui.OpenSystemMessage((int)asked); // the reset button's path
+        else _s.Ui.OpenSystemMessage(asked);
+        _s.Settle();
+        Assert.Equal(kind, _s.Ui.systemType);
+        Assert.Equal(text, _s.Ui.messageText!.text);
+    }
+
     [Theory]
     [InlineData(SystemType.Premium_Return)]
     [InlineData(SystemType.Premium_Reset)]

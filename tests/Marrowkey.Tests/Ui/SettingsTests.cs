@@ -83,7 +83,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Ko", "mailto:help@studio.test?subject=%EB%AC%B8%EC%9D%98%20%EC%82%AC%ED%95%AD&body=%EC%9D%B4%20%EA%B3%B3%EC%97%90%20%EB%82%B4%EC%9A%A9%EC%9D%84%20%EC%9E%91%EC%84%B1%ED%95%B4%EC%A3%BC%EC%84%B8%EC%9A%94.%0D%0A%0D%0A%0D%0A----------%0D%0A%EA%B8%B0%EA%B8%B0%20%EB%AA%A8%EB%8D%B8%20%EB%AA%85%20%3A%20%0D%0A%EA%B8%B0%EA%B8%B0%20OS%20%EB%AA%85%20%3A%20%0D%0A----------")]
+    [InlineData("Ko", "mailto:help@studio.test?subject=%EB%AC%B8%EC%9D%98%20%EC%82%AC%ED%95%AD&body=%EC%9D%B4%EA%B3%B3%EC%97%90%20%EB%82%B4%EC%9A%A9%EC%9D%84%20%EC%9E%91%EC%84%B1%ED%95%B4%EC%A3%BC%EC%84%B8%EC%9A%94.%0D%0A%0D%0A%0D%0A----------%0D%0A%EA%B8%B0%EA%B8%B0%20%EB%AA%A8%EB%8D%B8%EB%AA%85%20%3A%20%0D%0A%EA%B8%B0%EA%B8%B0%20OS%20%EB%AA%85%20%3A%20%0D%0A----------")]
     [InlineData("Fr", "mailto:help@studio.test?subject=Title&body=Content%0D%0A%0D%0A%0D%0A----------%0D%0ADevice%20model%20%3A%20%0D%0ADevice%20OS%20%3A%20%0D%0A----------")]
     public void The_support_mail_opens_with_its_subject_and_form_escaped(string language, string link)
     {

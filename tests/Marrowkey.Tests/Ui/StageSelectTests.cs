@@ -77,11 +77,28 @@ public sealed class StageSelectTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, 0f)]
+    [InlineData(1, 0, 0f)]
     [InlineData(2, 0, 0f)]
     [InlineData(3, 1, -316f)]
     [InlineData(4, 1, -632f)]
     [InlineData(5, 1, -632f)]
     [InlineData(6, 1, -948f)]
+    [InlineData(7, 1, -1264f)]
+    [InlineData(8, 1, -1264f)]
+    [InlineData(9, 1, -1580f)]
+    [InlineData(10, 1, -1896f)]
+    [InlineData(11, 1, -1896f)]
+    [InlineData(12, 1, -2212f)]
+    [InlineData(13, 1, -2528f)]
+    [InlineData(14, 1, -2528f)]
+    [InlineData(15, 1, -2844f)]
+    [InlineData(16, 1, -3160f)]
+    [InlineData(17, 1, -3160f)]
+    [InlineData(18, 1, -3476f)]
+    [InlineData(19, 1, -3792f)]
+    [InlineData(20, 1, -3792f)]
+    [InlineData(21, 1, -4108f)]
+    [InlineData(22, 1, -4424f)]
     [InlineData(23, 1, -4424f)]
     [InlineData(24, 2, -4740f)]
     [InlineData(25, 2, -4740f)]
@@ -168,7 +185,7 @@ public sealed class StageSelectTests : IDisposable
         Assert.Equal("Stage_03", _s.Gm.currentDoor!.name);
         Assert.Empty(Ui.layer1);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("4", SceneProbe.TextOf(Ui.lifeText!.gameObject));
+        Assert.Equal("5", SceneProbe.TextOf(Ui.lifeText!.gameObject));
 
         _s.Host.Restart();
         _s.Host.Step(3);

@@ -18,7 +18,8 @@ internal sealed class EffectVoice
     private readonly bool _sweeping;
     private long _t;
 
-    public EffectVoice(Effect effect, double sampleRate)
+    /// <param name="channel">0 for mono or left, 1 for right: a reverb sounds a little different on each side.</param>
+    public EffectVoice(Effect effect, double sampleRate, int channel = 0)
     {
         _effect = effect;
         _sampleRate = sampleRate;
@@ -33,7 +34,7 @@ internal sealed class EffectVoice
                 _delay = new FeedbackDelay(effect.Seconds, effect.Feedback, effect.Mix, effect.Damping, sampleRate);
                 break;
             case EffectKind.Reverb:
-                _reverb = new Reverb(effect.Room, effect.Damping, effect.Mix, sampleRate);
+                _reverb = new Reverb(effect.Room, effect.Damping, effect.Mix, sampleRate, channel);
                 break;
         }
     }

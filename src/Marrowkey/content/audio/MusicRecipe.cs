@@ -3,7 +3,8 @@ using System.Collections;
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
-/// A seamless music loop: tracks of notes over a whole number of bars, mixed through a master chain.
+/// A seamless music loop (or, with <see cref="Once"/>, a piece played once): tracks of notes over a whole
+/// number of bars, each placed in the stereo field, mixed through a master chain.
 /// <code>
 /// new MusicRecipe("lobby_theme", tempo: 72, bars: 6)
 /// {
@@ -37,7 +38,13 @@ public sealed class MusicRecipe : IEnumerable<MusicTrack>
     public double Duration => Beats * 60 / Tempo;
     public IReadOnlyList<MusicTrack> Tracks => _tracks;
     public IReadOnlyList<Effect> Master => _master;
-    public double PeakDb { get; private set; } = -1;
+    /// <summary>A peak to normalise to instead of the family's loudness; null for loudness.</summary>
+    public double? PeakDb { get; private set; }
+    public SoundFamily Family { get; private set; } = SoundFamily.Music;
+    /// <summary>False for a piece played once from its true beginning.</summary>
+    public bool Looped { get; private set; } = true;
+    /// <summary>Seconds a piece played once rings on after its last bar.</summary>
+    public double Tail { get; private set; }
 
     public void Add(MusicTrack track)
     {
@@ -50,6 +57,26 @@ public sealed class MusicRecipe : IEnumerable<MusicTrack>
     }
 
     public void Add(Instrument instrument, string notes, double gain = 1) => Add(new MusicTrack(instrument, notes, gain));
+
+    public void Add(Instrument instrument, string notes, double gain, double pan) => Add(new MusicTrack(instrument, notes, gain, pan));
+
+    public MusicRecipe As(SoundFamily family)
+    {
+        Family = family;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays once instead of looping: nothing wraps round to the start, which opens on its first bar alone,
+    /// and the last notes ring on for <paramref name="tailSeconds"/> before a fade.
+    /// </summary>
+    public MusicRecipe Once(double tailSeconds)
+    {
+        if (tailSeconds < 0 || tailSeconds > 10) throw new ArgumentOutOfRangeException(nameof(tailSeconds));
+        Looped = false;
+        Tail = tailSeconds;
+        return this;
+    }
 
     /// <summary>Adds a master effect. Its tail wraps round the loop like the notes do.</summary>
     public MusicRecipe Through(Effect effect)

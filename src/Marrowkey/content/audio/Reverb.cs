@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Marrowkey.Content.Audio;
 
 /// <summary>
-/// Mono Schroeder/Freeverb-style reverb: eight damped parallel combs then four series all-passes, unrolled
+/// Schroeder/Freeverb-style reverb: eight damped parallel combs then four series all-passes, unrolled
 /// because this runs over every sample of every music loop twice.
 /// </summary>
 internal sealed class Reverb
@@ -21,10 +21,12 @@ internal sealed class Reverb
     /// <param name="room">0..1: longer tail as it grows.</param>
     /// <param name="damping">0..1: how fast the highs die in the tail.</param>
     /// <param name="mix">0..1 wet/dry balance.</param>
-    public Reverb(double room, double damping, double mix, double sampleRate)
+    /// <param name="channel">Each channel's lines are a little longer than the last's, so the sides decorrelate into width.</param>
+    public Reverb(double room, double damping, double mix, double sampleRate, int channel = 0)
     {
         var scale = sampleRate / 44100.0;
-        float[] Line(int tuning) => new float[Math.Max(1, (int)Math.Round(tuning * scale))];
+        var spread = 23 * channel;
+        float[] Line(int tuning) => new float[Math.Max(1, (int)Math.Round((tuning + spread) * scale))];
         _c0 = Line(1116); _c1 = Line(1188); _c2 = Line(1277); _c3 = Line(1356);
         _c4 = Line(1422); _c5 = Line(1491); _c6 = Line(1557); _c7 = Line(1617);
         _a0 = Line(556); _a1 = Line(441); _a2 = Line(341); _a3 = Line(225);

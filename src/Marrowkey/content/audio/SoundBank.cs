@@ -3,8 +3,9 @@ namespace Marrowkey.Content.Audio;
 /// <summary>
 /// Every clip the game manager holds, under the name the rooms and transitions play it by. The numbers group
 /// by family: a1xx door hardware, a2xx switches and ticks, a3xx electronic signals, a5xx traps and deaths,
-/// eNN interface. A few clips are looped by the rooms that use them (hums, saws, the fuse, the haze); those
-/// keep an even level with their ends at a trough so the wrap is hard to hear.
+/// eNN interface. A few clips are looped by the rooms that use them (hums, saws, the fuse, the haze, the doll);
+/// those are rendered as loops, their end running into their start. Each recipe names its family, which
+/// sets how loud it is mastered (<see cref="LoudnessTargets"/>).
 /// </summary>
 public static partial class SoundBank
 {

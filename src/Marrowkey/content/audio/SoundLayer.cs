@@ -32,7 +32,7 @@ public sealed class SoundLayer
     /// <summary>Seconds the layer lasts; 0 runs it to the end of the sound (or note).</summary>
     public double Length { get; private set; }
     public double Level { get; private set; } = 1;
-    /// <summary>Stereo position for a later stereo mix; renders are mono and ignore it.</summary>
+    /// <summary>Stereo position, -1 left to 1 right: a sound with a layer off the centre renders in stereo.</summary>
     public double Pan { get; private set; }
 
     public static SoundLayer Sine(double hz) => Osc(Waveform.Sine, hz);

@@ -4,8 +4,9 @@ namespace Marrowkey.Content.Audio;
 
 /// <summary>
 /// A sound effect described as data: layers mixed over a fixed duration, then an optional master chain,
-/// normalised to <see cref="PeakDb"/> with short fades so it never clicks on or off. Written with a
-/// collection initialiser:
+/// mastered to the loudness of its <see cref="Family"/> (or to a peak, when one is asked for) with short
+/// fades so it never clicks on or off. A <see cref="Looped"/> sound has no fades: it is rendered as a
+/// circle, so its end runs into its start. Written with a collection initialiser:
 /// <code>
 /// new SoundRecipe("click", 0.06)
 /// {
@@ -32,7 +33,10 @@ public sealed class SoundRecipe : IEnumerable<SoundLayer>
     public double Duration { get; }
     public IReadOnlyList<SoundLayer> Layers => _layers;
     public IReadOnlyList<Effect> Master => _master;
-    public double PeakDb { get; private set; } = -1;
+    /// <summary>A peak to normalise to instead of the family's loudness; null for loudness.</summary>
+    public double? PeakDb { get; private set; }
+    public SoundFamily Family { get; private set; } = SoundFamily.Mechanism;
+    public bool Looped { get; private set; }
     public double FadeIn { get; private set; } = 0.001;
     public double FadeOut { get; private set; } = 0.005;
 
@@ -54,6 +58,20 @@ public sealed class SoundRecipe : IEnumerable<SoundLayer>
     {
         if (db > 0) throw new ArgumentOutOfRangeException(nameof(db), "The peak is at or below full scale.");
         PeakDb = db;
+        return this;
+    }
+
+    /// <summary>Masters the sound to this family's loudness.</summary>
+    public SoundRecipe As(SoundFamily family)
+    {
+        Family = family;
+        return this;
+    }
+
+    /// <summary>Makes the sound a seamless loop: its last moments cross into its first instead of fading out.</summary>
+    public SoundRecipe Loop()
+    {
+        Looped = true;
         return this;
     }
 

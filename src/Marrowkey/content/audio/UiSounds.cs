@@ -8,12 +8,12 @@ public static class UiSounds
     public static IReadOnlyList<MusicRecipe> Music() => [LobbyTheme()];
 
     /// <summary>Crisp button tick: a bright snap over a tiny wooden body.</summary>
-    public static SoundRecipe Click() => new("click", 0.06)
+    public static SoundRecipe Click() => new SoundRecipe("click", 0.06)
     {
         SoundLayer.Noise().HighPass(3500).Decay(0.0015, 0).Gain(0.5),
         SoundLayer.Sine(2600).Glide(1700, 0.015).Decay(0.006, 0.0005).Gain(0.8),
         SoundLayer.Triangle(900).Glide(620, 0.03).Decay(0.012, 0.001).Gain(0.5),
-    };
+    }.As(SoundFamily.Interface);
 
     /// <summary>Heavy wooden door: stick-slip friction pulses through the panel's resonances, a low groan, a settle.</summary>
     public static SoundRecipe DoorCreak() => new SoundRecipe("door_creak", 1.2)
@@ -27,7 +27,7 @@ public static class UiSounds
         SoundLayer.Saw(62).Glide(48, 1.1).Wander(0.05, 4).Points((0, 0), (0.2, 0.5), (0.8, 0.4), (1.15, 0))
             .LowPass(240, 1.2).Gain(0.35),
         SoundLayer.Noise(NoiseColor.Brown).LowPass(180).Points((0, 0), (0.05, 1), (0.3, 0.4), (1.1, 0)).Gain(0.25),
-    }.Through(Effect.Reverb(0.55, 0.18, 0.6));
+    }.Through(Effect.Reverb(0.55, 0.18, 0.6)).As(SoundFamily.Mechanism);
 
     /// <summary>Metal latch: a spring-loaded scrape, two clicks and the ring of the handle's rose.</summary>
     public static SoundRecipe HandleTurn() => new SoundRecipe("handle_turn", 0.35)
@@ -38,7 +38,7 @@ public static class UiSounds
         SoundLayer.Noise().BandPass(3000, 1.5).Decay(0.003, 0).At(0.19).Gain(1.0),
         SoundLayer.Fm(1320, 1.41, Curve.Exp(2.5, 0.3, 0.12)).Decay(0.05, 0.0005).At(0.19).Ring(2970, 0.4).Gain(0.6),
         SoundLayer.Sine(420).Glide(300, 0.05).Decay(0.02, 0.0005).At(0.19).Gain(0.5),
-    }.Through(Effect.Reverb(0.3, 0.12, 0.4));
+    }.Through(Effect.Reverb(0.3, 0.12, 0.4)).As(SoundFamily.Mechanism);
 
     /// <summary>A minor, 72 bpm, six bars: pad chords ending on a dark Bb and an E to pull back home.</summary>
     public static MusicRecipe LobbyTheme() => new MusicRecipe("lobby_theme", tempo: 72, bars: 6)

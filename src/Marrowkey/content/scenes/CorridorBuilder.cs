@@ -35,19 +35,26 @@ public static class CorridorBuilder
         image.raycastTarget = false;
     }
 
+    /// <summary>
+    /// The final door: no puzzle room, so the top bar greys its hint and reset buttons (nothing to skip
+    /// or reset); its words in the interface language, and the share button of the ending below them.
+    /// </summary>
     private static GameObject FinalDoor(GameApp app)
     {
         GameObject door = GameObject.CreateTemplate("CS_Door");
         SceneKit.Stretch(door.transform);
         CS_Door cs = door.AddComponent<CS_Door>();
+        cs.specialDoor = true;
         var content = new GameObject("Content", door.transform);
         content.transform.anchoredPosition = new Vector2(0, 80);
         content.AddComponent<Image>().raycastTarget = false;
+        SceneKit.Button(app.Sprites, door.transform, "ShareButton", app.Texts["ending_share"], new Vector2(0, -260), cs.ClickShare);
         foreach (Language language in Enum.GetValues<Language>())
         {
             string text = app.Texts.Get("final_door", language);
             var words = new WordPicture(text, 56, Number) { ShadowOffset = new Vector2(0, -4), LineSpacing = 1.2f };
             cs.contentSprites.Add(Sprite.FromWords($"words/final_door/{language}", words, 600, 360));
+            cs.shareLabels.Add(app.Texts.Get("ending_share", language));
         }
         Backdrop(app, door);
         return door;

@@ -7,10 +7,12 @@ namespace Marrowkey.Rooms.Kit;
 public sealed class ClipByName : Behaviour
 {
     public string clipName = "";
+    /// <summary>The source it names the clip of; the first on its object when none is set (one object may carry several).</summary>
+    public AudioSource? source;
 
     protected override void Awake()
     {
-        AudioSource? source = GetComponent<AudioSource>();
-        if (source != null && source.clip == null && clipName.Length > 0) source.clip = GameApp.Current.Clips.Require(clipName);
+        AudioSource? target = source ?? GetComponent<AudioSource>();
+        if (target != null && target.clip == null && clipName.Length > 0) target.clip = GameApp.Current.Clips.Require(clipName);
     }
 }

@@ -87,13 +87,28 @@ public sealed class RoomTemplate<T> where T : Door, new()
         return pointer;
     }
 
+    /// <summary>
+    /// Binds a keyboard key to a part that wants a held finger or one of several: on a desktop holding
+    /// the key holds a finger on it (moved by <paramref name="pull"/> after its first frame, for parts
+    /// that are pulled), and the help overlay (F1, hovering) names the key on it.
+    /// </summary>
+    public FingerKey Key(Component element, string key, Vector2 pull = default)
+    {
+        FingerKey finger = element.gameObject.AddComponent<FingerKey>();
+        finger.key = key;
+        finger.pull = pull;
+        return finger;
+    }
+
     /// <summary>A looping sound of the room itself (it counts among the room's sources).</summary>
     public AudioSource Ambient(string clip, float volume = 1f)
     {
         AudioSource source = Stage.gameObject.AddComponent<AudioSource>();
         source.loop = true;
         source.volume = volume;
-        Stage.gameObject.AddComponent<ClipByName>().clipName = clip;
+        ClipByName name = Stage.gameObject.AddComponent<ClipByName>();
+        name.clipName = clip;
+        name.source = source;
         return source;
     }
 

@@ -14,17 +14,20 @@ public static class Room05Builder
     public static readonly Vector2 ButtonAt = new(318, PivotY);
     /// <summary>Where the lever's pivot boss sits in its picture, from the bottom.</summary>
     public static readonly Vector2 LeverPivot = new(0.5f, 26f / 200f);
+    /// <summary>At a keyboard: Q and W pull the levers (from their middle to well below the pivot), E holds the button.</summary>
+    public const string LeftKey = "Q", RightKey = "W", ButtonKey = "E";
+    public static readonly Vector2 LeverPull = new(0, -260);
 
     public static GameObject Build(GameApp app)
     {
         var room = new RoomTemplate<Stage_05>(app, 5);
         Stage_05 stage = room.Stage;
 
-        RoomPointer left = Lever(room, Stage_05.Part.LeftLever, "LeftLever", -LeverX);
+        RoomPointer left = Lever(room, Stage_05.Part.LeftLever, "LeftLever", -LeverX, LeftKey);
         left.downWith = stage.LeftOn;
         left.drag = stage.LeftDrag;
         left.upWith = stage.LeftOff;
-        RoomPointer right = Lever(room, Stage_05.Part.RightLever, "RightLever", LeverX);
+        RoomPointer right = Lever(room, Stage_05.Part.RightLever, "RightLever", LeverX, RightKey);
         right.downWith = stage.RightOn;
         right.drag = stage.RightDrag;
         right.upWith = stage.RightOff;
@@ -38,6 +41,7 @@ public static class Room05Builder
         RoomPointer button = room.Pointer(push, pressScale: 0.9f, guarded: true);
         button.downWith = stage.PushOn;
         button.upWith = stage.PushOff;
+        room.Key(push, ButtonKey);
 
         room.Picture(Stage_05.Part.Sign, "Sign", "sign", new Vector2(0, 470));
 
@@ -46,9 +50,10 @@ public static class Room05Builder
         return room.Done();
     }
 
-    private static RoomPointer Lever(RoomTemplate<Stage_05> room, int place, string name, float x)
+    private static RoomPointer Lever(RoomTemplate<Stage_05> room, int place, string name, float x, string key)
     {
         Image lever = room.Pivoted(place, name, "lever", new Vector2(x, PivotY), LeverPivot, touches: true);
+        room.Key(lever, key, LeverPull);
         return room.Pointer(lever);
     }
 }

@@ -26,7 +26,7 @@ public static class Room09Builder
         RoomPointer press = room.Pointer(button, pressScale: 0.92f, guarded: true);
         press.downWith = stage.StartCount;
         press.upWith = stage.Check;
-        button.gameObject.AddComponent<FingerKey>().key = ButtonKey;
+        room.Key(button, ButtonKey);
 
         room.Picture(Stage_09.Part.Lock, "Lock", "bolt", stage.lockPos);
         room.Picture(Stage_09.Part.Display, "Display", "display", DisplayAt);

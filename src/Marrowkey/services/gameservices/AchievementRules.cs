@@ -13,8 +13,13 @@ public static class AchievementRules
     private static readonly int[] DeathsBefore = [0, 4, 9, 29, 49, 99];
     private static readonly int[] RoomIndexes = [0, 4, 9, 14, 19, 24];
 
+    // Asked for on every unlock and for every row of the achievements screen: made once.
+    private static readonly string[] Names = Enumerable.Range(0, Count + 1).Select(Format).ToArray();
+
     /// <summary>"Achieve_" and the number in two digits.</summary>
-    public static string Name(int number) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1:D2}", "Achieve_", number);
+    public static string Name(int number) => number >= 0 && number < Names.Length ? Names[number] : Format(number);
+
+    private static string Format(int number) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1:D2}", "Achieve_", number);
 
     /// <summary>The number of a name made by <see cref="Name"/>, or 0.</summary>
     public static int Number(string name)

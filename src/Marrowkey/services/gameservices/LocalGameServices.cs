@@ -16,13 +16,16 @@ public sealed class LocalGameServices : IGameServices
     public const string CONFIG_SIGN_IN = "gameservices.signIn";
     public const string CONFIG_PLAYER = "gameservices.playerName";
 
-    /// <summary>Scores kept per leaderboard; the oldest low scores go first.</summary>
-    public const int MaxScoresKept = 200;
 
     private readonly string _path;
     private readonly bool _signInAllowed;
     private readonly Func<DateTime> _utcNow;
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ssZ";
+
     private readonly Dictionary<string, DateTime> _unlocked = new(StringComparer.Ordinal);
+    private readonly List<string> _unlockedNames = new(); // in the file's order
+    private readonly RewrittenFile _file;
+    private readonly JsonScratch _json = new(indented: true);
     private readonly Dictionary<string, List<LeaderboardScore>> _boards = new(StringComparer.Ordinal);
     private bool _signingIn;
     private bool _loaded;
@@ -30,6 +33,7 @@ public sealed class LocalGameServices : IGameServices
     public LocalGameServices(string dataDirectory, bool signInAllowed, string playerName, Func<DateTime> utcNow)
     {
         _path = Path.Combine(dataDirectory, FileName);
+        _file = new RewrittenFile(_path);
         _signInAllowed = signInAllowed;
         PlayerName = playerName;
         _utcNow = utcNow;
@@ -82,26 +86,21 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
         if (_unlocked.ContainsKey(name)) return; // already unlocked: the first time stays
-        _unlocked[name] = _utcNow();
+        Unlock(name, _utcNow());
         Log.Info($"game services: unlocked {name}");
         Save();
         Changed?.Invoke();
     }
 
+    /// <summary>Keeps the player's best score, as a leaderboard does: a lower or equal report changes nothing.</summary>
     public void ReportScore(string leaderboard, long score)
     {
         if (!IsSignedIn) return;
         if (!_boards.TryGetValue(leaderboard, out List<LeaderboardScore>? scores))
-            _boards[leaderboard] = scores = new List<LeaderboardScore>();
+            _boards[leaderboard] = scores = new List<LeaderboardScore>(1);
+        if (scores.Count > 0 && scores[0].Score >= score) return;
+        scores.Clear();
         scores.Add(new LeaderboardScore(score, _utcNow()));
-        if (scores.Count > MaxScoresKept)
-        {
-            // Drop the lowest (the oldest among equals), so the best scores always stay.
-            int drop = 0;
-            for (int i = 1; i < scores.Count; i++)
-                if (scores[i].Score < scores[drop].Score) drop = i;
-            scores.RemoveAt(drop);
-        }
         Save();
         Changed?.Invoke();
     }
@@ -145,7 +144,7 @@ public sealed class LocalGameServices : IGameServices
             if (doc["achievements"] is JsonObject achievements)
                 foreach (var (key, value) in achievements)
                     if (AchievementRules.Number(key) != 0 && value is JsonValue v && v.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
-                        _unlocked[key] = t;
+                        Unlock(key, t);
             if (doc["leaderboards"] is JsonObject boards)
             {
                 foreach (var (board, value) in boards)
@@ -158,6 +157,9 @@ public sealed class LocalGameServices : IGameServices
                             && o["at"] is JsonValue a && a.TryGetValue(out string? at) && TryParseTime(at, out DateTime t))
                             scores.Add(new LeaderboardScore(score, t));
                     }
+                    // Files of earlier versions kept every report: the best one is the player's.
+                    scores.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.ReportedUtc.CompareTo(b.ReportedUtc));
+                    if (scores.Count > 1) scores.RemoveRange(1, scores.Count - 1);
                     _boards[board] = scores;
                 }
             }
@@ -166,6 +168,7 @@ public sealed class LocalGameServices : IGameServices
         {
             Log.Error($"game services: {_path} unreadable; kept aside and started afresh", e);
             _unlocked.Clear();
+            _unlockedNames.Clear();
             _boards.Clear();
             try
             {
@@ -180,21 +183,31 @@ public sealed class LocalGameServices : IGameServices
 
     private void Save()
     {
-        var achievements = new JsonObject();
-        var names = new List<string>(_unlocked.Keys);
-        names.Sort(StringComparer.Ordinal);
-        foreach (string name in names) achievements[name] = FormatTime(_unlocked[name]);
-        var boards = new JsonObject();
+        // Written straight from the records, not through a document: a death writes this file.
+        Utf8JsonWriter w = _json.Begin();
+        w.WriteStartObject();
+        w.WriteString("player", PlayerName);
+        w.WriteStartObject("achievements");
+        foreach (string name in _unlockedNames) WriteTime(w, name, _unlocked[name]);
+        w.WriteEndObject();
+        w.WriteStartObject("leaderboards");
         foreach (var (board, scores) in _boards)
         {
-            var entries = new JsonArray();
-            foreach (LeaderboardScore s in scores) entries.Add(new JsonObject { ["score"] = s.Score, ["at"] = FormatTime(s.ReportedUtc) });
-            boards[board] = entries;
+            w.WriteStartArray(board);
+            foreach (LeaderboardScore s in scores)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("score", s.Score);
+                WriteTime(w, "at", s.ReportedUtc);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
         }
-        var doc = new JsonObject { ["player"] = PlayerName, ["achievements"] = achievements, ["leaderboards"] = boards };
+        w.WriteEndObject();
+        w.WriteEndObject();
         try
         {
-            AtomicFile.WriteAllText(_path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _file.Write(_json.End());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -202,8 +215,20 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    private static string FormatTime(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+    private static void WriteTime(Utf8JsonWriter w, string name, DateTime utc)
+    {
+        Span<char> text = stackalloc char[32];
+        utc.ToUniversalTime().TryFormat(text, out int length, TimeFormat, CultureInfo.InvariantCulture);
+        w.WriteString(name, text[..length]);
+    }
+
+    private void Unlock(string name, DateTime at)
+    {
+        _unlocked[name] = at;
+        int i = _unlockedNames.BinarySearch(name, StringComparer.Ordinal);
+        if (i < 0) _unlockedNames.Insert(~i, name);
+    }
 
     private static bool TryParseTime(string text, out DateTime utc) =>
-        DateTime.TryParseExact(text, "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
+        DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
 }

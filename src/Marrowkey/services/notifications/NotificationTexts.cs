@@ -35,7 +35,7 @@ public static class NotificationTexts
         Language.Fr => "Chargement des cœurs terminé\u00A0! Essayez de vous échapper\u00A0!",
         Language.It => "Carica dei cuori completa! Prova a scappare!",
         Language.Ru => "Сердце заряжено! Попробуйте сбежать!",
-        Language.Gm => "Auffüllen der Lebenspunkten abgeschlossen! Versuch zu entkommen!",
+        Language.Gm => "Auffüllen der Lebenspunkte abgeschlossen! Versuch zu entkommen!",
         Language.Pt => "Carregamento de corações concluído! Tenta escapar!",
         Language.Sp => "¡Carga de corazón completa! ¡Intenta escapar!",
         _ => "Heart charging complete! Try escaping!",
@@ -63,15 +63,15 @@ public static class NotificationTexts
         string n = room.ToString(CultureInfo.InvariantCulture);
         return language switch
         {
-            Language.Ko => string.Concat(n, "번째 방에 갇혀있습니다. 지금 바로 탈출하세요!"),
+            Language.Ko => string.Concat(n, "번째 방에 갇혀 있습니다. 지금 바로 탈출하세요!"),
             Language.Jp => string.Concat(n, "番目の部屋に閉じ込められています。今すぐ脱出してください！"),
             Language.Ch => string.Concat("被困于第", n, "间房，请立刻逃出密室。"),
             Language.Ch_t => string.Concat("目前被關在第", n, "號房間，現在請立刻逃脫！"),
             Language.Fr => string.Concat("Vous êtes enfermé dans la pièce ", n, ". Essayez de vous échapper\u00A0!"),
             Language.It => string.Concat("Sei intrappolato nella stanza ", n, ". Scappa ora!"),
-            Language.Ru => string.Concat("Вас закрыли в комнате ", n, ". Сбежите уже сейчас!"),
+            Language.Ru => string.Concat("Вас закрыли в комнате ", n, ". Сбегите уже сейчас!"),
             Language.Gm => string.Concat("Du bist in Raum ", n, " gefangen. Entkomme jetzt!"),
-            Language.Pt => string.Concat("Estás preso numa sala ", n, ". Escapa agora!"),
+            Language.Pt => string.Concat("Estás preso na sala ", n, ". Escapa agora!"),
             Language.Sp => string.Concat("Te han encerrado en la sala ", n, ". ¡Escapa ya!"),
             _ => string.Concat("You\u2019re trapped in room ", n, ".Escape now!"),
         };

@@ -1,11 +1,25 @@
 using Xunit;
 using Marrowkey.Content.Audio;
+using Marrowkey.Engine.Audio;
 
 namespace Marrowkey.Tests.Content.Audio;
 
 public class MusicSynthTests
 {
-    /// <summary>The seam jump may be no larger than the steepest step in the music either side of it.</summary>
+    /// <summary>One channel of an interleaved clip.</summary>
+    internal static float[] Channel(AudioClip clip, int channel)
+    {
+        var s = new float[clip.SampleCount];
+        for (var i = 0; i < s.Length; i++) s[i] = clip.Samples[i * clip.Channels + channel];
+        return s;
+    }
+
+    /// <summary>The seam jump may be no larger than the steepest step in the music either side of it, on each channel.</summary>
+    private static void AssertSeamContinuous(AudioClip clip)
+    {
+        for (var c = 0; c < clip.Channels; c++) AssertSeamContinuous(Channel(clip, c));
+    }
+
     private static void AssertSeamContinuous(float[] s)
     {
         const int window = 300;
@@ -29,10 +43,10 @@ public class MusicSynthTests
             { Instruments.SoftPad(attack: 0.05), "r:3 A3+E4:1" },
         }.Through(Effect.Reverb(0.8, 0.3));
 
-        var s = MusicSynth.Render(recipe).Samples;
+        var clip = MusicSynth.Render(recipe);
 
-        Assert.True(Math.Abs(s[0]) > 0.01f, "the tail should be heard at the start of the loop");
-        AssertSeamContinuous(s);
+        Assert.True(Math.Abs(clip.Samples[0]) > 0.01f, "the tail should be heard at the start of the loop");
+        AssertSeamContinuous(clip);
     }
 
     [Fact]
@@ -42,8 +56,8 @@ public class MusicSynthTests
         var b = MusicSynth.Render(UiSounds.LobbyTheme());
 
         Assert.Equal(a.Samples, b.Samples);
-        AssertSeamContinuous(a.Samples);
-        Assert.InRange(a.Samples.Max(Math.Abs), 0.85f, 1f);
+        AssertSeamContinuous(a);
+        Assert.InRange(a.Samples.Max(Math.Abs), 0.2f, 0.8913f);
         Assert.InRange(a.Samples.Average(x => (double)x), -1e-4, 1e-4);
     }
 

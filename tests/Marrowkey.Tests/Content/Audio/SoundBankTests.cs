@@ -34,12 +34,14 @@ public class SoundBankTests
     [MemberData(nameof(Clips))]
     public void Each_clip_exists_once_and_renders_audibly_within_its_length(string name, double minSeconds, double maxSeconds)
     {
-        var clip = SoundSynth.Render(Assert.Single(SoundBank.Effects(), r => r.Name == name));
+        var recipe = Assert.Single(SoundBank.Effects(), r => r.Name == name);
+        var clip = SoundSynth.Render(recipe);
 
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        Assert.InRange(clip.Samples.Max(Math.Abs), 0.3f, 1f);
+        Assert.InRange(clip.Samples.Max(Math.Abs), 0.1f, 1f);
         var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
         Assert.True(rms > 0.02, $"{name} rms {rms}");
+        if (recipe.Looped) return; // a loop runs on through its ends
         Assert.Equal(0f, clip.Samples[0]);
         Assert.Equal(0f, clip.Samples[^1]);
     }
@@ -60,18 +62,31 @@ public class SoundBankTests
     [InlineData("introClip", 20, 30)]
     [InlineData("mainClip", 20, 40)]
     [InlineData("bgmClip", 16, 40)]
-    public void Each_music_loop_exists_once_and_wraps_without_a_click(string name, double minSeconds, double maxSeconds)
+    public void Each_music_piece_exists_once_and_wraps_without_a_click(string name, double minSeconds, double maxSeconds)
     {
-        var s = MusicSynth.Render(Assert.Single(SoundBank.Music(), m => m.Name == name)).Samples;
+        var recipe = Assert.Single(SoundBank.Music(), m => m.Name == name);
+        var clip = MusicSynth.Render(recipe);
 
-        Assert.InRange(s.Length / 44100.0, minSeconds, maxSeconds);
-        Assert.True(Math.Sqrt(s.Average(x => (double)x * x)) > 0.05, $"{name} is too quiet to be music");
-        Assert.InRange(s.Max(Math.Abs), 0.5f, 1f);
-        // The jump across the seam may be no larger than the steepest step of the music either side of it.
-        const int window = 300;
-        var steepest = 0f;
-        for (var i = 1; i < window; i++)
-            steepest = Math.Max(steepest, Math.Max(Math.Abs(s[i] - s[i - 1]), Math.Abs(s[^i] - s[^(i + 1)])));
-        Assert.True(Math.Abs(s[0] - s[^1]) <= steepest * 1.5f + 1e-4f, $"{name} seam jump {Math.Abs(s[0] - s[^1])} vs {steepest}");
+        Assert.Equal(2, clip.Channels);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        Assert.True(Math.Sqrt(clip.Samples.Average(x => (double)x * x)) > 0.03, $"{name} is too quiet to be music");
+        Assert.InRange(clip.Samples.Max(Math.Abs), 0.2f, 0.8913f);
+        for (var c = 0; c < 2; c++)
+        {
+            var s = MusicSynthTests.Channel(clip, c);
+            if (!recipe.Looped)
+            {
+                // Played once: it opens from silence and dies away to it.
+                Assert.InRange(Math.Abs(s[0]), 0, 0.01);
+                Assert.Equal(0f, s[^1]);
+                continue;
+            }
+            // The jump across the seam may be no larger than the steepest step of the music either side of it.
+            const int window = 300;
+            var steepest = 0f;
+            for (var i = 1; i < window; i++)
+                steepest = Math.Max(steepest, Math.Max(Math.Abs(s[i] - s[i - 1]), Math.Abs(s[^i] - s[^(i + 1)])));
+            Assert.True(Math.Abs(s[0] - s[^1]) <= steepest * 1.5f + 1e-4f, $"{name} seam jump {Math.Abs(s[0] - s[^1])} vs {steepest}");
+        }
     }
 }

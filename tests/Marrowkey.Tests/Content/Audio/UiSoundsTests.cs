@@ -19,7 +19,8 @@ public class UiSoundsTests
         Assert.Equal((int)Math.Round(seconds * 44100), clip.SampleCount);
         var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
         Assert.True(rms > 0.02, $"{name} rms {rms}");
-        Assert.InRange(clip.Samples.Max(Math.Abs), 0.85f, 1f);
+        // Mastered by loudness, with the peak kept under -1 dB.
+        Assert.InRange(clip.Samples.Max(Math.Abs), 0.3f, 0.8913f);
         Assert.Equal(0f, clip.Samples[0]);
         Assert.Equal(0f, clip.Samples[^1]);
     }

@@ -116,7 +116,12 @@ public sealed class RoomPlay : IDisposable
     public void Settle(float maxSeconds = 30f)
     {
         int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames && Gm.TotalLogicCoroutine != null; i++) Host.Step();
+        for (int i = 0; i < frames && Gm.TotalLogicCoroutine != null; i++)
+        {
+            // An advertisement that comes up between rooms is closed, as a player closes it.
+            if (Host.Fakes.Ads.Interstitials.Count > 0 && Host.Fakes.Ads.Interstitial.OnScreen) Host.Fakes.Ads.Interstitial.Close();
+            Host.Step();
+        }
         if (Gm.TotalLogicCoroutine != null) throw new HeadlessAssertionException($"an outcome sequence still runs after {maxSeconds} s");
     }
 
@@ -333,17 +338,20 @@ public sealed class RoomPlay : IDisposable
     }
 
     /// <summary>
-    /// The advertisement door stands in the way: it is passed as a player with keys passes it (its key
-    /// button, five keys), and the room behind it comes in.
+    /// The advertisement door stands in the way: it is passed as a player passes it, with five keys when
+    /// the player has them, else by watching its video to the end; the room behind it then comes in.
     /// </summary>
-    public void PassAdDoorWithKeys()
+    public void PassAdDoor()
     {
         Assert.True(Room is Ad_Door, "no advertisement door on screen");
-        int number = Number;
-        Tap(Element("KeyButton"));
+        int number = Number, keys = Data.Key;
+        bool pay = keys >= Ad_Door.KEY_PRICE;
+        Tap(Element(pay ? "KeyButton" : "AdButton"));
+        if (!pay) Host.Fakes.Ads.Video.WatchToEnd();
         WaitUntilEntered();
         Assert.False(Room is Ad_Door, "the advertisement door is still shut");
         Assert.Equal(number, Number);
+        Assert.Equal(pay ? keys - Ad_Door.KEY_PRICE : keys, Data.Key);
     }
 
     // ---- the room's help and pictures ----
