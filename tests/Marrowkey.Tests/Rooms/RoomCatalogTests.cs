@@ -14,9 +14,22 @@ public sealed class RoomCatalogTests
     /// </summary>
     private static readonly HashSet<int> OnThePlainDoor =
     [
-        24,
 
-        25,
+
+
+
+
+
+
+
+
+
+
+
+
+
+
+
 
 
     ];
