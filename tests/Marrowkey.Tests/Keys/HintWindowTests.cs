@@ -80,8 +80,12 @@ public sealed class HintWindowTests : IDisposable
         _game.Host.Restart();
         _game.Host.Step(3);
         Assert.True(_game.Data.hintOpens[0].opens[0]);
-        _game.Enter(24);
-        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[0].transform.anchoredPosition); // the plain door of room 25 has no picture: words only
+        // A hint without a picture of its own shows the words alone: give room 1 a second hint, undrawn.
+        _game.Data.hintOpens[0] = new Hint(HintPrice.Price_5, HintPrice.Price_5) { opens = [true, true] };
+        _game.Data.hintTexts[0] = ["Count the candles.", "Then blow them out."];
+        _game.Enter(0);
+        Assert.Equal(Ui.hintTextPicturePos, Ui.hintTexts[0].transform.anchoredPosition);
+        Assert.Equal(Ui.hintTextAlonePos, Ui.hintTexts[1].transform.anchoredPosition);
     }
 
     [Theory]
