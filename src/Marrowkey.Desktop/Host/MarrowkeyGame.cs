@@ -209,6 +209,10 @@ public sealed class MarrowkeyGame : Game
             _runtime.SetFocus(_focused);
         }
         NoteFrameTime();
+        // Without a window manager SDL may not hear of a size the window was given: look now and then.
+        if (!_graphics.IsFullScreen && _framesDrawn % 15 == 0 && Sdl.X11WindowSize(Window.Handle) is (int xw, int xh)
+            && (xw != GraphicsDevice.PresentationParameters.BackBufferWidth || xh != GraphicsDevice.PresentationParameters.BackBufferHeight))
+            _sizeChecks = Math.Max(_sizeChecks, 1);
         if (_resized || _sizeChecks > 0)
         {
             _resized = false;
@@ -233,7 +237,8 @@ public sealed class MarrowkeyGame : Game
         if (_sizeChecks > 0 && Sdl.X11WindowSize(Window.Handle) is (int w, int h))
         {
             if (w == client.Width && h == client.Height) _sizeChecks = 0; // granted
-            else if (_sizeChecks == 1 && _graphics.IsFullScreen)
+            else if (!_graphics.IsFullScreen) client = new Rectangle(client.X, client.Y, w, h);
+            else if (_sizeChecks == 1)
             {
                 // Nothing made the window fullscreen (no window manager): stay a window, drawn at its real size.
                 Log.Info($"fullscreen refused by the window system; the window stays {w}x{h}");
