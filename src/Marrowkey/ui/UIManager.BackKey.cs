@@ -5,6 +5,7 @@ public sealed partial class UIManager
     protected override void Update()
     {
         ConsentStep();
+        FollowVideoReadiness();
         if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled && !SocialManager.Instance.GameServices.ScreenOpen) BackKey();
     }
 
