@@ -15,6 +15,7 @@ public static class FirstFrame
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment["MARROWKEY_FIRST_FRAME"] = "1"; // the game prints the line only when asked
         var clock = Stopwatch.StartNew();
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {dll}");
         double at = -1;

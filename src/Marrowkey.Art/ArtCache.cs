@@ -130,7 +130,7 @@ public sealed class ArtCache
     }
 
     /// <summary>Writes an entry atomically. Failure only costs the next start-up its speed, so it is logged, not thrown.</summary>
-    public void Save(string key, AtlasSet atlas)
+    public void Save(string key, AtlasSet atlas, int maxParallelism = -1)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         if (_readOnly)
@@ -142,7 +142,7 @@ public sealed class ArtCache
             Directory.CreateDirectory(_directory);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var payload = Encode(atlas);
+                var payload = Encode(atlas, maxParallelism);
                 file.Write(payload);
                 file.Write(SHA256.HashData(payload));
                 file.Flush(flushToDisk: true);
@@ -158,7 +158,7 @@ public sealed class ArtCache
         Prune(path);
     }
 
-    private static byte[] Encode(AtlasSet atlas)
+    private static byte[] Encode(AtlasSet atlas, int maxParallelism)
     {
         using var buffer = new MemoryStream();
         using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
@@ -178,7 +178,7 @@ public sealed class ArtCache
                 writer.Write(region.Height);
             }
             var compressed = new byte[atlas.Pages.Count][];
-            Parallel.For(0, compressed.Length, i => compressed[i] = Compress(atlas.Pages[i].Rgba));
+            Parallel.For(0, compressed.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i => compressed[i] = Compress(atlas.Pages[i].Rgba));
             for (int i = 0; i < compressed.Length; i++)
             {
                 writer.Write(atlas.Pages[i].Width);

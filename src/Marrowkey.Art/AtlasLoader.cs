@@ -18,9 +18,11 @@ public static class AtlasLoader
     /// <paramref name="bakedDir"/> is the read-only cache shipped with the game (see <see cref="BakedArt"/>):
     /// an entry there at this scale is used as it is; one at the baked scale is handed to
     /// <paramref name="standIn"/> before rasterising at this scale, so a caller can show it meanwhile.
+    /// <paramref name="maxParallelism"/> bounds the rasterising threads (-1: all cores), so a raster
+    /// made while the game runs leaves cores to the frame loop.
     /// </summary>
     public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
-        string? bakedDir = null, Action<AtlasSet>? standIn = null)
+        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(log);
@@ -60,7 +62,7 @@ public static class AtlasLoader
         var broken = new bool[art.Count];
         try
         {
-            Parallel.For(0, art.Count, i =>
+            Parallel.For(0, art.Count, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i =>
             {
                 var (name, svg) = contents[i];
                 images[i] = (name, Rasterize(name, svg, scale, maxSide, out problems[i], out broken[i]));
@@ -81,7 +83,7 @@ public static class AtlasLoader
             log($"Art: {art.Count} images rasterised at {scale}x into {atlas.Pages.Count} pages in {clock.ElapsedMilliseconds} ms.");
             // Broken art is not cached, so its log line comes back on every start until it is fixed.
             if (cache is not null && key is not null && placeholders == 0)
-                cache.Save(key, atlas);
+                cache.Save(key, atlas, maxParallelism);
             return atlas;
         }
         finally

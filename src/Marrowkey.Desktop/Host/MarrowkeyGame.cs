@@ -49,6 +49,8 @@ public sealed class MarrowkeyGame : Game
     private bool _renderedThisFrame;
     private bool _quitting;
     private int _framesDrawn;
+    private int _sizeChecks;
+    private double _lastFrameAt = -1;
 
     /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
     /// <param name="fonts">The font files, read on a worker meanwhile.</param>
@@ -208,9 +210,15 @@ public sealed class MarrowkeyGame : Game
             _focusChanged = false;
             _runtime.SetFocus(_focused);
         }
-        if (_resized)
+        NoteFrameTime();
+        // Without a window manager SDL may not hear of a size the window was given: look now and then.
+        if (!_graphics.IsFullScreen && _framesDrawn % 15 == 0 && Sdl.X11WindowSize(Window.Handle) is (int xw, int xh)
+            && (xw != GraphicsDevice.PresentationParameters.BackBufferWidth || xh != GraphicsDevice.PresentationParameters.BackBufferHeight))
+            _sizeChecks = Math.Max(_sizeChecks, 1);
+        if (_resized || _sizeChecks > 0)
         {
             _resized = false;
+            if (_sizeChecks > 0) _sizeChecks--;
             ApplyBackBufferSize();
         }
 
@@ -228,6 +236,18 @@ public sealed class MarrowkeyGame : Game
     {
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0) return; // minimised
+        if (_sizeChecks > 0 && Sdl.X11WindowSize(Window.Handle) is (int w, int h))
+        {
+            if (w == client.Width && h == client.Height) _sizeChecks = 0; // granted
+            else if (!_graphics.IsFullScreen) client = new Rectangle(client.X, client.Y, w, h);
+            else if (_sizeChecks == 1)
+            {
+                // Nothing made the window fullscreen (no window manager): stay a window, drawn at its real size.
+                Log.Info($"fullscreen refused by the window system; the window stays {w}x{h}");
+                _graphics.IsFullScreen = false;
+                client = new Rectangle(client.X, client.Y, w, h);
+            }
+        }
         if (client.Width != _graphics.PreferredBackBufferWidth || client.Height != _graphics.PreferredBackBufferHeight)
         {
             _graphics.PreferredBackBufferWidth = client.Width;
@@ -255,8 +275,19 @@ public sealed class MarrowkeyGame : Game
             _graphics.PreferredBackBufferHeight = display.Height;
         }
         _graphics.ApplyChanges();
-        PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        _fit = new ViewportFit(pp.BackBufferWidth, pp.BackBufferHeight);
+        // The window system may refuse or delay the new size (no window manager, a tiling one): the
+        // picture follows the size the window really has, read back now and for half a second after.
+        _sizeChecks = 30;
+        ApplyBackBufferSize();
+    }
+
+    /// <summary>Logs a frame that took longer than three frames' time (after the first, which waits for the art).</summary>
+    private void NoteFrameTime()
+    {
+        double now = _startClock.Elapsed.TotalMilliseconds;
+        double took = now - _lastFrameAt;
+        if (_lastFrameAt >= 0 && _framesDrawn > 1 && took > 3000 * FrameSeconds) Log.Info($"long frame: {took:0} ms");
+        _lastFrameAt = now;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -272,13 +303,20 @@ public sealed class MarrowkeyGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Set to 1, the game prints a "first-frame" line to stdout after its first present: the
+    /// start-up benchmark and the window tests wait for it; players never see it.</summary>
+    public const string FirstFrameVariable = "MARROWKEY_FIRST_FRAME";
+
     protected override void EndDraw()
     {
         base.EndDraw();
         if (_framesDrawn == 1)
         {
-            Console.Out.WriteLine($"first-frame {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_startClock.Elapsed.TotalMilliseconds:0.0}");
-            Console.Out.Flush();
+            if (Environment.GetEnvironmentVariable(FirstFrameVariable) == "1")
+            {
+                Console.Out.WriteLine($"first-frame {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_startClock.Elapsed.TotalMilliseconds:0.0}");
+                Console.Out.Flush();
+            }
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls");
             _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
             _audio = new DesktopAudio(_runtime);

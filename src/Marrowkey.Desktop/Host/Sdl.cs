@@ -49,4 +49,44 @@ internal static class Sdl
 
     [DllImport(Lib, EntryPoint = "SDL_SetWindowIcon", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Lib, EntryPoint = "SDL_GetVersion", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void GetVersion(IntPtr version);
+
+    [DllImport(Lib, EntryPoint = "SDL_GetWindowWMInfo", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int GetWindowWMInfo(IntPtr window, IntPtr info);
+
+    [DllImport("libX11.so.6", EntryPoint = "XGetWindowAttributes", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int XGetWindowAttributes(IntPtr display, IntPtr window, IntPtr attributes);
+
+    private const int SysWmX11 = 2;
+
+    /// <summary>The size the X server gives the window, or null off X11. SDL reports the size it asked
+    /// for, which a server without a window manager never grants to a fullscreen request.</summary>
+    public static (int width, int height)? X11WindowSize(IntPtr sdlWindow)
+    {
+        if (!OperatingSystem.IsLinux() || sdlWindow == IntPtr.Zero) return null;
+        IntPtr info = Marshal.AllocHGlobal(256);
+        IntPtr attributes = Marshal.AllocHGlobal(512);
+        try
+        {
+            for (int i = 0; i < 256; i += 8) Marshal.WriteInt64(info, i, 0);
+            GetVersion(info); // SDL_SysWMinfo starts with the caller's SDL_version
+            if (GetWindowWMInfo(sdlWindow, info) == 0 || Marshal.ReadInt32(info, 4) != SysWmX11) return null;
+            IntPtr display = Marshal.ReadIntPtr(info, 8);
+            IntPtr window = Marshal.ReadIntPtr(info, 16);
+            if (XGetWindowAttributes(display, window, attributes) == 0) return null;
+            // XWindowAttributes: int x, y, width, height, ...
+            return (Marshal.ReadInt32(attributes, 8), Marshal.ReadInt32(attributes, 12));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(info);
+            Marshal.FreeHGlobal(attributes);
+        }
+    }
 }

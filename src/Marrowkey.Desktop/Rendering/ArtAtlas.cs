@@ -12,7 +12,9 @@ namespace Marrowkey.Desktop.Rendering;
 /// changes its scale by more than a tenth gets the art again at the new scale once the resizing has
 /// settled, and the old pages stay on screen until the new ones are ready. At start the art comes from
 /// the data folder's cache or the one baked into the assets; when neither has the window's scale, the
-/// baked art is shown until the art at that scale is ready.
+/// baked art is shown until the art at that scale is ready. A raster made while the game runs uses
+/// a quarter of the cores, and its pages go to the GPU a band at a time within a few milliseconds per frame;
+/// the old pages, drawn scaled, stay until the last band is up, so no frame waits for the art.
 /// </summary>
 public sealed class ArtAtlas : IDisposable
 {
@@ -32,6 +34,13 @@ public sealed class ArtAtlas : IDisposable
     private Texture2D[] _pages = Array.Empty<Texture2D>();
     private GraphicsDevice? _device;
     private readonly List<Texture2D> _pictures = new();
+    private AtlasSet? _uploading;
+    private Texture2D[] _uploaded = Array.Empty<Texture2D>();
+    private int _uploadPage, _uploadRow;
+
+    /// <summary>How long a frame may spend uploading a new atlas, and the rows of one band.</summary>
+    private const double UploadMillisecondsPerFrame = 4;
+    private const int UploadBandRows = 128;
 
     /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
     /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
@@ -59,7 +68,8 @@ public sealed class ArtAtlas : IDisposable
         Action<AtlasSet>? standIn = _standIn is { } first ? atlas => first.TrySetResult(atlas) : null;
         // Its own thread: the loader's parallel loop would otherwise wait behind start-up work for pool threads.
         Lazy<IReadOnlyList<(string name, string path)>> files = _files;
-        _loading = Task.Factory.StartNew(() => AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir, standIn),
+        int threads = standIn != null ? -1 : Math.Max(1, Environment.ProcessorCount / 4);
+        _loading = Task.Factory.StartNew(() => AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir, standIn, threads),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -82,11 +92,12 @@ public sealed class ArtAtlas : IDisposable
             }
             _standIn = null;
         }
-        else if (_loading is { IsCompleted: true })
+        else if (_loading is { IsCompleted: true } && _uploading == null)
         {
-            Install(device, Wait(_loading));
+            BeginUpload(device, Wait(_loading));
             _loading = null;
         }
+        if (_uploading != null) ContinueUpload();
 
         double now = _clock.Elapsed.TotalSeconds;
         if (MathF.Abs(windowScale - _wantedScale) > 1e-4f)
@@ -94,8 +105,8 @@ public sealed class ArtAtlas : IDisposable
             _wantedScale = windowScale;
             _wantedSince = now;
         }
-        float current = _loading != null ? _loadingScale : Scale;
-        if (_loading == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
+        float current = _loading != null || _uploading != null ? _loadingScale : Scale;
+        if (_loading == null && _uploading == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
         {
             Log.Info($"Art: window scale {_wantedScale:0.###} (art at {current:0.###}); rasterising again");
             StartLoad(_wantedScale);
@@ -114,6 +125,46 @@ public sealed class ArtAtlas : IDisposable
             Log.Error("Art: rasterising failed", e);
             return null;
         }
+    }
+
+    private void BeginUpload(GraphicsDevice device, AtlasSet? atlas)
+    {
+        if (atlas == null) return;
+        _uploading = atlas;
+        _uploaded = new Texture2D[atlas.Pages.Count];
+        _device = device;
+        _uploadPage = 0;
+        _uploadRow = 0;
+    }
+
+    /// <summary>Uploads bands of the new pages until this frame's share is spent; installs them after the last.</summary>
+    private void ContinueUpload()
+    {
+        AtlasSet atlas = _uploading!;
+        long start = Stopwatch.GetTimestamp();
+        while (_uploadPage < _uploaded.Length)
+        {
+            AtlasPage p = atlas.Pages[_uploadPage];
+            // Each texture is made with its first band: making them all at once is a long frame of its own.
+            _uploaded[_uploadPage] ??= new Texture2D(_device!, p.Width, p.Height, false, SurfaceFormat.Color);
+            int rows = Math.Min(UploadBandRows, p.Height - _uploadRow);
+            if (rows > 0)
+                _uploaded[_uploadPage].SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _uploadRow, p.Width, rows), p.Rgba, _uploadRow * p.Width * 4, rows * p.Width * 4);
+            _uploadRow += rows;
+            if (_uploadRow >= p.Height)
+            {
+                _uploadPage++;
+                _uploadRow = 0;
+            }
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadMillisecondsPerFrame) return;
+        }
+        foreach (Texture2D old in _pages) old.Dispose();
+        _pages = _uploaded;
+        _uploaded = Array.Empty<Texture2D>();
+        _atlas = atlas;
+        _uploading = null;
+        Generation++;
+        Log.Info($"Art: {atlas.Pages.Count} pages at {atlas.Scale}x on the GPU");
     }
 
     private void Install(GraphicsDevice device, AtlasSet? atlas)
@@ -179,6 +230,8 @@ public sealed class ArtAtlas : IDisposable
 
     public void Dispose()
     {
+        foreach (Texture2D? t in _uploaded) t?.Dispose();
+        _uploaded = Array.Empty<Texture2D>();
         foreach (Texture2D t in _pictures) t.Dispose();
         _pictures.Clear();
         foreach (Texture2D t in _pages) t.Dispose();

@@ -152,7 +152,7 @@ public sealed partial class GameManager
                 Ads.ShowInterstitial();
                 yield return WhileInterstitialOpen();
                 UI.DropLayer1AtOnce();
-                UI.SettingGameOverWindow();
+                UI.SettingGameOverWindow(died: false);
                 yield return Run(UI.OpenGameOverUIAnim(true));
                 break;
             case Flag.Reset:
@@ -193,7 +193,7 @@ public sealed partial class GameManager
         UI.LifeUICtrlInLack();
         UI.StageUICtrl();
         TopBarCoroutine = Keep(StartCoroutine(UI.GetTopUIBarAnim()));
-        UI.SettingGameOverWindow();
+        UI.SettingGameOverWindow(died: false);
         yield return Run(UI.OpenGameOverUIAnim(false));
     }
 

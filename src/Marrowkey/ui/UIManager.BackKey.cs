@@ -5,12 +5,14 @@ public sealed partial class UIManager
     protected override void Update()
     {
         ConsentStep();
+        FollowVideoReadiness();
         if (Input.GetKeyDown(KeyCode.Escape) && uiRaycaster != null && uiRaycaster.enabled && !SocialManager.Instance.GameServices.ScreenOpen) BackKey();
     }
 
     /// <summary>The device's back key (Escape on a desktop): closes the top window, else asks to quit or to leave the room.</summary>
     public void BackKey()
     {
+        if (BackOverOverlay()) return;
         if (ConsentShown)
         {
             // Backing out of the microphone question is a no.
@@ -49,6 +51,16 @@ public sealed partial class UIManager
             EffectAudioPause();
             OpenSystemMessage(SystemType.Return);
         }
+    }
+
+    /// <summary>The house overlay draws above every window of the game, so the back key answers it
+    /// first: it cancels the purchase dialog, and leaves an advertisement to its own close button.</summary>
+    private static bool BackOverOverlay()
+    {
+        Marrowkey.Monetisation.House.HouseOverlay? overlay = Marrowkey.Monetisation.House.HouseOverlay.Find();
+        if (overlay == null || !overlay.Busy) return false;
+        if (overlay.purchase != null && overlay.purchase.IsOpen) overlay.purchase.Cancel();
+        return true;
     }
 
     /// <summary>The app went to the background during play: coming back finds the room frozen under the return question.</summary>

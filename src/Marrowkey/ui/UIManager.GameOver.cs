@@ -28,8 +28,14 @@ public sealed partial class UIManager
         if (layer1.Count > 0) ActivateWindow(layer1[0]);
     }
 
-    /// <summary>Prepares the game-over window on layer 1 (shown by <see cref="OpenGameOverUIAnim"/>).</summary>
-    public void SettingGameOverWindow()
+    /// <summary>The game-over window's title, and its two texts: after a death, and for a start without a life.</summary>
+    public Text? gameOverTitle;
+    public string[] gameOverTitles = [];
+
+    /// <summary>Prepares the game-over window on layer 1 (shown by <see cref="OpenGameOverUIAnim"/>).
+    /// <paramref name="died"/> is false when play was refused for want of a life: the window then reads
+    /// as out of lives, not as a death the player never had.</summary>
+    public void SettingGameOverWindow(bool died = true)
     {
         if (gameoverRect == null) return;
         layer1.Add(gameoverRect);
@@ -38,6 +44,9 @@ public sealed partial class UIManager
         bool canRetry = Data.premiumLife || Gm.Life > 0;
         typeRestartObj?.SetActive(canRetry);
         typeLackObj?.SetActive(!canRetry);
+        if (gameOverTitle != null && gameOverTitles.Length == 2) gameOverTitle.text = gameOverTitles[died ? 0 : 1];
+        // The lack layout's own heading would only say the title again.
+        lackOfLifeImage?.gameObject.SetActive(died);
         if (canRetry && endingImage != null && endingSprites.Count > 0)
             endingImage.sprite = endingSprites[Math.Clamp(Gm.StageIndex, 0, endingSprites.Count - 1)];
         if (!canRetry)

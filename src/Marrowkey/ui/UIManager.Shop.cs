@@ -109,18 +109,47 @@ public sealed partial class UIManager
                 FreeKeyAction(FreeKey.Free, false);
                 break;
             case 1:
-                if (adKey_1 == null || !adKey_1.activeSelf) return;
+                if (adKey_1 == null || !adKey_1.activeSelf)
+                {
+                    VideoNotReady(Reward_1_Coroutine);
+                    return;
+                }
                 AdManager.Instance.ShowReward(RewardType.Key);
                 MoveSparkle(SparkleReward1);
                 social.KeyClickEvent(FreeKey.Reward_1);
                 break;
             case 2:
-                if (adKey_2 == null || !adKey_2.activeSelf) return;
+                if (adKey_2 == null || !adKey_2.activeSelf)
+                {
+                    VideoNotReady(Reward_2_Coroutine);
+                    return;
+                }
                 AdManager.Instance.ShowSecondReward();
                 MoveSparkle(SparkleReward2);
                 social.KeyClickEvent(FreeKey.Reward_2);
                 break;
         }
+    }
+
+    /// <summary>A video button pressed with no video to play: while it cools down its number says when
+    /// it is back; otherwise the notice says there is no video now and to try later.</summary>
+    private void VideoNotReady(Coroutine? coolDown)
+    {
+        if (coolDown != null) return;
+        PlayUi("e5");
+        OpenSystemMessage(SystemType.RewardAd);
+    }
+
+    /// <summary>A video that loads (or is lost) while the shop is open switches its button at once;
+    /// a cooling button is left to its count.</summary>
+    private void FollowVideoReadiness()
+    {
+        if (!ShopShown) return;
+        AdManager ads = AdManager.Instance;
+        if (Reward_1_Coroutine == null && adKey_1 != null && adKey_1.activeSelf != ads.RewardReady())
+            FreeKeyAction_CoroutineEnd(FreeKey.Reward_1, ads.RewardReady());
+        if (Reward_2_Coroutine == null && adKey_2 != null && adKey_2.activeSelf != ads.SecondRewardReady())
+            FreeKeyAction_CoroutineEnd(FreeKey.Reward_2, ads.SecondRewardReady());
     }
 
     /// <summary>Shows an offer of the shop as available or not.</summary>
@@ -145,9 +174,11 @@ public sealed partial class UIManager
     private void VideoButtonLook(GameObject? ready, Image? button, Text? count, bool on)
     {
         ready?.SetActive(on);
-        bool used = count != null && count.text.Length > 0;
-        if (button != null && adKeyBtnSprites.Count > 2) button.sprite = adKeyBtnSprites[on ? 1 : used ? 2 : 0];
-        count?.gameObject.SetActive(used && !on);
+        // The number and the cooling look belong to a running cool-down only: a "0" left after it says nothing.
+        bool cooling = count != null && count.text.Length > 0
+            && (count == adKeyBtnCountText_1 ? Reward_1_Coroutine : Reward_2_Coroutine) != null;
+        if (button != null && adKeyBtnSprites.Count > 2) button.sprite = adKeyBtnSprites[on ? 1 : cooling ? 2 : 0];
+        count?.gameObject.SetActive(cooling && !on);
     }
 
     /// <summary>A video button after its cool-down.</summary>

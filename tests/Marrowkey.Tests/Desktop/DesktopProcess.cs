@@ -40,6 +40,7 @@ internal sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment[Marrowkey.Desktop.Host.MarrowkeyGame.FirstFrameVariable] = "1";
         foreach (string a in (string[])[Executable(), "--data-dir", dataDir, .. arguments]) psi.ArgumentList.Add(a);
         return new DesktopProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
     }

@@ -30,6 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment[Marrowkey.Desktop.Host.MarrowkeyGame.FirstFrameVariable] = "1";
         return Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
     }
 

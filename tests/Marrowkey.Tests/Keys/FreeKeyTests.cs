@@ -116,6 +116,36 @@ public sealed class FreeKeyTests : IDisposable
     }
 
     [Fact]
+    public void AVideoButtonThatCannotPlaySaysSoAndComesBackWhenAVideoLoads()
+    {
+        _game.Host.StepSeconds(6);
+        _game.Tap("UICanvas/MainButtons/ShopButton");
+        _game.Tap("UICanvas/Shop/VideoKey1/Button");
+        _game.Host.Fakes.Ads.Fills = false; // no new video for a while
+        _game.Host.Fakes.Ads.Video.CloseEarly();
+        _game.Host.StepSeconds(5.5f);
+        Assert.Null(Ui.Reward_1_Coroutine);
+
+        // After the cool-down: no bare number, the plain look, and a press that answers.
+        Assert.False(Ui.adKeyBtnCountText_1!.gameObject.activeSelf);
+        Assert.Same(Ui.adKeyBtnSprites[0], Ui.adKeyBtn_1!.sprite);
+        _game.Tap("UICanvas/Shop/VideoKey1/Button");
+        Assert.Equal(SystemType.RewardAd, _game.Host.Notice());
+        Assert.Equal(1, _game.Host.Fakes.Ads.Video.ShowCount);
+        _game.Tap("UICanvas/Message/YesButton");
+
+        // A video loads while the shop stays open: the button is ready again without reopening it.
+        _game.Host.Fakes.Ads.Fills = true;
+        for (int i = 0; i < 60 * 120 && !Ui.adKey_1!.activeSelf; i++) _game.Host.Step();
+        Assert.True(Ui.adKey_1!.activeSelf);
+        Assert.Same(Ui.adKeyBtnSprites[1], Ui.adKeyBtn_1.sprite);
+        Assert.True(Ui.shopRect!.gameObject.activeSelf);
+        _game.Tap("UICanvas/Shop/VideoKey1/Button");
+        Assert.Equal(2, _game.Host.Fakes.Ads.Video.ShowCount);
+        _game.Host.AssertNoExceptions();
+    }
+
+    [Fact]
     public void AKeyPackShowsItsKeysOnlyWhenTheSuccessMessageIsClosed()
     {
         _game.GiveKeys(10);

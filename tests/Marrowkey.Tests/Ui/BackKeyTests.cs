@@ -2,7 +2,10 @@ using Marrowkey.Core;
 using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Timing;
+using Marrowkey.Headless;
 using Marrowkey.Monetisation;
+using Marrowkey.Monetisation.House;
+using Marrowkey.Tests.Monetisation;
 using Xunit;
 
 namespace Marrowkey.Tests.Ui;
@@ -116,6 +119,32 @@ public sealed class BackKeyTests : IDisposable
         _s.Host.Step(10);
         Assert.Empty(_s.Ui.layer1);
         Assert.Equal(0, _s.Count("e5"));
+    }
+
+    [Fact]
+    public void Over_the_purchase_dialog_it_cancels_the_purchase_and_leaves_the_shop_open()
+    {
+        _s.Ui.ClickShop();
+        _s.Settle();
+        var store = new SandboxStore(new StoreSettings(), new FakeReachability(), HouseAdTests.Content);
+        store.Initialize();
+        var failed = new List<string>();
+        store.PurchaseFailed += p => failed.Add(p.Name);
+        store.Purchase("Key_1");
+        _s.Host.Step();
+        PurchaseDialog dialog = HouseOverlay.Find()!.purchase!;
+        Assert.True(dialog.IsOpen);
+
+        _s.Back();
+        Assert.False(dialog.IsOpen);
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.Equal(["Key_1"], failed);
+        Assert.Equal(new[] { _s.Ui.shopRect! }, _s.Ui.layer1);
+        Assert.True(_s.Shown(_s.Ui.shopRect));
+        Assert.False(_s.Shown(_s.Ui.messageGroup));
+
+        _s.Back(); // with the dialog gone the shop is on top again
+        Assert.Empty(_s.Ui.layer1);
     }
 
     public enum PauseCase { Playing, MainScreen, GameOver, Interstitial, RewardedVideo, WindowOpen }

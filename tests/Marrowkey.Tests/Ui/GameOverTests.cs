@@ -49,6 +49,40 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(0f, Time.timeScale);
     }
 
+    public enum NoLife { Start, Reset, DeathWithTheLastLife }
+
+    /// <summary>Play refused for want of a life is not a death: the window is titled out of lives.</summary>
+    [Theory]
+    [InlineData(NoLife.Start, "Out of lives", false)]
+    [InlineData(NoLife.Reset, "Out of lives", false)]
+    [InlineData(NoLife.DeathWithTheLastLife, "You died", true)]
+    public void WithoutALifeTheWindowSaysWhyPlayStopped(NoLife how, string title, bool lackHeading)
+    {
+        switch (how)
+        {
+            case NoLife.Start:
+                _s.Gm.life = -1;
+                _s.Tap("UICanvas/MainButtons/StartButton");
+                break;
+            case NoLife.Reset:
+                _s.Gm.life = 0;
+                _s.Play();
+                _s.Gm.ResetDoor();
+                _s.Settle();
+                break;
+            case NoLife.DeathWithTheLastLife:
+                _s.Gm.life = 0;
+                _s.Play();
+                Die();
+                break;
+        }
+        _s.Settle();
+        Assert.True(Ui.typeLackObj!.activeSelf);
+        Assert.False(Ui.typeRestartObj!.activeSelf);
+        Assert.Equal(title, SceneProbe.TextOf(_s.Find("UICanvas/GameOver/Title")));
+        Assert.Equal(lackHeading, Ui.lackOfLifeImage!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void TheWindowStopsTheRoomsOwnSoundsAndLetsTheDeathSoundPlayOut()
     {

@@ -123,6 +123,29 @@ public sealed class IntroTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_replay_skips_to_its_end_on_a_tap_or_the_back_key(bool tap)
+    {
+        PlayThrough();
+        _s.Host.Input.Tap(_s.Find("UICanvas/Title/IntroButton"));
+        _s.Host.StepSeconds(1f);
+        Assert.True(Intro.Playing);
+
+        if (tap) _s.Host.Input.Tap(_s.Find("IntroCanvas/IntroPlayer"));
+        else _s.Host.Input.Back();
+        _s.Host.Step(2);
+
+        Assert.False(Intro.Playing);
+        AssertGameTakesOver();
+        Assert.Empty(_s.Ui.layer1); // the back key skipped the intro and asked nothing
+        Assert.True(Assert.Single(Banners).IsVisible);
+        _s.Host.StepSeconds(10f); // the rest of the animation never comes back
+        Assert.False(Intro.gameObject.activeSelf);
+        Assert.Equal("mainClip", _s.Gm.bgmAudio!.clip!.Name);
+    }
+
+    [Theory]
     [InlineData(1080, 2160, 6.4f)] // exactly 1 : 2
     [InlineData(1080, 1920, 6.3f)] // wider
     [InlineData(1080, 2400, 7.3f)] // taller

@@ -23,7 +23,8 @@ public static partial class UiSceneBuilder
         var top = new Vector2(0.5f, 1f);
         var foot = new Vector2(0.5f, 0f);
 
-        SceneKit.Title(window, texts["gameover_title"], new Vector2(0, -80), 560, Palette.Blood);
+        ui.gameOverTitle = SceneKit.Title(window, texts["gameover_title"], new Vector2(0, -80), 560, Palette.Blood);
+        ui.gameOverTitles = [texts["gameover_title"], texts["no_lives"]];
 
         // Five hearts, each with its refill glow.
         ui.overLifeSprites.Add(sprites.Get("hud/heart_empty"));

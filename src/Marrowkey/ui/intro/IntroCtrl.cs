@@ -75,6 +75,27 @@ public sealed class IntroCtrl : Behaviour
         return 6.4f;
     }
 
+    /// <summary>A replay (the intro has been seen to its end once) skips to its end on a tap or the
+    /// back key; the first showing plays through.</summary>
+    protected override void Update()
+    {
+        if (!Playing || PlayerPrefs.GetInt(KEY_INTRO, 0) != 1) return;
+        bool tapped = Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Escape);
+        for (int i = 0; i < Input.touchCount && !tapped; i++) tapped = Input.GetTouch(i).phase == TouchPhase.Began;
+        if (tapped) Skip();
+    }
+
+    /// <summary>Ends the intro now, as its last animation would.</summary>
+    public void Skip()
+    {
+        if (!Playing) return;
+        StopCoroutine(TitleFadeInCoroutine);
+        TitleFadeInCoroutine = null;
+        introSkeleton?.ClearTrack(0);
+        Log.Info("intro skipped");
+        Finish();
+    }
+
     /// <summary>Everything else stops listening while the intro plays.</summary>
     public void PlayIntro()
     {
@@ -126,6 +147,11 @@ public sealed class IntroCtrl : Behaviour
     public void IntroEnd(TrackEntry _te)
     {
         if (!string.Equals(_te.Animation.Name, "intro3", StringComparison.Ordinal)) return;
+        Finish();
+    }
+
+    private void Finish()
+    {
         GameManager gm = GameManager.Instance;
         Playing = false;
         SetGameInterface(gm, true);
