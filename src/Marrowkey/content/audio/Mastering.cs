@@ -73,6 +73,50 @@ internal static class Mastering
         }
     }
 
+    /// <summary>How far either side of its start a loop may be turned to find a quiet place to begin.</summary>
+    public const double QuietStartSearchSeconds = 0.05;
+
+    /// <summary>
+    /// Turns a loop round so its first frame is the quietest near its start (every channel near zero, and
+    /// barely moving): playback begins there from silence, and the wrap, still seamless, falls at the
+    /// same place. Only a few milliseconds either way, so music still begins on its first beat.
+    /// </summary>
+    public static float[] StartQuietly(float[] samples, int channels, double sampleRate)
+    {
+        var frames = samples.Length / channels;
+        if (frames < 2) return samples;
+        var reach = Math.Min(frames / 2, (int)Math.Round(QuietStartSearchSeconds * sampleRate));
+        var best = 0;
+        var bestCost = double.MaxValue;
+        // Nearest first, so of equally quiet frames the one closest to the written start wins.
+        for (var d = 0; d <= reach; d++)
+        {
+            for (var sign = 1; sign >= -1; sign -= 2)
+            {
+                var at = ((sign * d) % frames + frames) % frames;
+                var before = (at + frames - 1) % frames;
+                double cost = 0;
+                for (var c = 0; c < channels; c++)
+                {
+                    var s = samples[at * channels + c];
+                    cost = Math.Max(cost, Math.Abs(s) + Math.Abs(s - samples[before * channels + c]));
+                }
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = at;
+                }
+                if (d == 0) break;
+            }
+        }
+        if (best == 0) return samples;
+        var turned = new float[samples.Length];
+        var head = best * channels;
+        samples.AsSpan(head).CopyTo(turned);
+        samples.AsSpan(0, head).CopyTo(turned.AsSpan(samples.Length - head));
+        return turned;
+    }
+
     /// <summary>One-pole high-pass near 20 Hz: drops offsets left by brown noise or asymmetric clipping.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlockDc(Span<float> samples, double sampleRate)

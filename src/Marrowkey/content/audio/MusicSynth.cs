@@ -52,6 +52,7 @@ public static class MusicSynth
         var output = Mastering.Interleave(buses, total);
         if (recipe.PeakDb is double peak) Mastering.Normalise(output, peak);
         else Mastering.ToLoudness(output, 2, rate, LoudnessTargets.For(recipe.Family), recipe.Looped);
+        if (recipe.Looped) output = Mastering.StartQuietly(output, 2, rate);
         return new AudioClip(recipe.Name, output, 2, SoundSynth.SampleRate);
     }
 

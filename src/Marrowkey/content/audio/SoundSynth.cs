@@ -67,6 +67,7 @@ public static class SoundSynth
         var output = Mastering.Interleave(buses, total);
         if (recipe.PeakDb is double peak) Mastering.Normalise(output, peak);
         else Mastering.ToLoudness(output, buses.Length, SampleRate, LoudnessTargets.For(recipe.Family), recipe.Looped);
+        if (recipe.Looped) output = Mastering.StartQuietly(output, buses.Length, SampleRate);
         return new AudioClip(recipe.Name, output, buses.Length, SampleRate);
     }
 }

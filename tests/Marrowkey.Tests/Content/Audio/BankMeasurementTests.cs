@@ -14,7 +14,7 @@ namespace Marrowkey.Tests.Content.Audio;
 public class BankMeasurementTests(ITestOutputHelper output)
 {
     private sealed record Measured(string Name, double Seconds, bool Loop, SoundFamily Family, bool IsMusic, double Lufs, double TruePeak,
-        double SmallSpeakerDrop, double EnergyAbove100, double WrapDip, double StartStep, AudioClip Clip);
+        double SmallSpeakerDrop, double EnergyAbove100, double WrapDip, double StartStep, double WrapStep, AudioClip Clip);
 
     /// <summary>The loops the rooms play on looping sources, besides the music.</summary>
     private static readonly string[] RoomLoops = ["a208", "a513", "a514", "a516", "a519", "a521", "a529"];
@@ -32,7 +32,7 @@ public class BankMeasurementTests(ITestOutputHelper output)
             var family = isMusic ? music[i - effects.Length].Family : effects[i].Family;
             rows[i] = new Measured(clip.Name, clip.Length, loop, family, isMusic, ClipMeter.Lufs(clip), ClipMeter.TruePeak(clip, loop),
                 ClipMeter.SmallSpeakerDrop(clip), ClipMeter.EnergyAbove(clip, 100), loop ? ClipMeter.WrapDip(clip) : 0,
-                ClipMeter.StartStep(clip), clip);
+                ClipMeter.StartStep(clip), loop ? ClipMeter.WrapStep(clip) : 0, clip);
         });
         return rows;
     });
@@ -40,9 +40,9 @@ public class BankMeasurementTests(ITestOutputHelper output)
     [Fact]
     public void Every_sound_is_as_loud_as_its_family_under_the_true_peak_ceiling()
     {
-        var sb = new StringBuilder("name            family      s      LUFS   dBTP  >200Hz  >100Hz  wrap  start\n");
+        var sb = new StringBuilder("name            family      s      LUFS   dBTP  >200Hz  >100Hz  wrap  start   seam\n");
         foreach (var m in Bank.Value)
-            sb.AppendLine($"{m.Name,-15} {m.Family,-10} {m.Seconds,5:0.00} {m.Lufs,6:0.0} {m.TruePeak,6:0.0} {m.SmallSpeakerDrop,6:0.0} {100 * m.EnergyAbove100,6:0}% {(m.Loop ? m.WrapDip.ToString("0.0") : "-"),5} {m.StartStep,6:0.000}");
+            sb.AppendLine($"{m.Name,-15} {m.Family,-10} {m.Seconds,5:0.00} {m.Lufs,6:0.0} {m.TruePeak,6:0.0} {m.SmallSpeakerDrop,6:0.0} {100 * m.EnergyAbove100,6:0}% {(m.Loop ? m.WrapDip.ToString("0.0") : "-"),5} {m.StartStep,6:0.000} {(m.Loop ? m.WrapStep.ToString("0.000") : "-"),6}");
         output.WriteLine(sb.ToString());
 
         Assert.All(Bank.Value, m => Assert.True(m.TruePeak <= LoudnessTargets.CeilingDbtp + 0.05, $"{m.Name} peaks at {m.TruePeak:0.00} dBTP"));
@@ -61,8 +61,9 @@ public class BankMeasurementTests(ITestOutputHelper output)
     {
         Assert.All(RoomLoops, name => Assert.True(Bank.Value.Single(m => m.Name == name).Loop, $"{name} is looped by its room"));
         Assert.All(Bank.Value.Where(m => m.Loop), m => Assert.True(m.WrapDip >= -3, $"{m.Name} dips {m.WrapDip:0.0} dB at its wrap"));
-        // A loop starts where its end leaves off, so its first sample is not silence: playback ramps it in.
-        Assert.All(Bank.Value.Where(m => !m.Loop), m => Assert.True(m.StartStep <= 0.01, $"{m.Name} starts with a step of {m.StartStep:0.000}"));
+        // Every clip, a loop too, starts from near silence, and a loop's last frame runs into its first without a jump.
+        Assert.All(Bank.Value, m => Assert.True(m.StartStep <= 0.01, $"{m.Name} starts with a step of {m.StartStep:0.000}"));
+        Assert.All(Bank.Value.Where(m => m.Loop), m => Assert.True(m.WrapStep <= 0.01, $"{m.Name} jumps {m.WrapStep:0.000} at its wrap"));
     }
 
     [Fact]

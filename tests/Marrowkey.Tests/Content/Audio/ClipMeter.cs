@@ -59,6 +59,15 @@ internal static class ClipMeter
         return step;
     }
 
+    /// <summary>The jump from the last frame back to the first, the largest over the channels.</summary>
+    public static double WrapStep(AudioClip c)
+    {
+        var last = (c.SampleCount - 1) * c.Channels;
+        var step = 0.0;
+        for (var ch = 0; ch < c.Channels; ch++) step = Math.Max(step, Math.Abs(c.Samples[last + ch] - c.Samples[ch]));
+        return step;
+    }
+
     /// <summary>
     /// Pearson correlation of two log-band spectrograms (mono mix, 23 ms frames, 24 bands from 60 Hz to 16 kHz)
     /// over the shorter clip: near 1 when the two would be heard as the same sound.

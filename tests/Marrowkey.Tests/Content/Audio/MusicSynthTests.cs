@@ -45,7 +45,8 @@ public class MusicSynthTests
 
         var clip = MusicSynth.Render(recipe);
 
-        Assert.True(Math.Abs(clip.Samples[0]) > 0.01f, "the tail should be heard at the start of the loop");
+        // The loop may begin on a quiet sample, so the tail is looked for over its first 10 ms.
+        Assert.True(clip.Samples.Take(clip.Frequency / 100 * clip.Channels).Max(Math.Abs) > 0.01f, "the tail should be heard at the start of the loop");
         AssertSeamContinuous(clip);
     }
 

@@ -107,6 +107,33 @@ public class SoundSynthTests
         Assert.InRange(Crossings(samples.AsSpan(samples.Length - window - 400, window)) / 2.0 / 0.05, 230, 270);
     }
 
+    [Theory]
+    [InlineData(1, 44100, 0.0, 0)]      // already starts from silence: left as it is
+    [InlineData(1, 44100, 1.3, -1)]     // starts loud: turned back into the quiet before it
+    [InlineData(2, 44100, 0.7, -1)]     // stereo: both channels quiet at once
+    [InlineData(2, 1000, 2.0, -1)]      // shorter than the search: turned within the loop
+    public void A_loop_is_turned_to_start_quietly_and_keeps_every_sample(int channels, int frames, double phase, int expectedTurn)
+    {
+        // A struck tone that dies away before the loop comes round: the written start is its loud onset,
+        // the quiet place is just before it, at the end of the loop.
+        int[] cycles = [frames / 200, frames * 3 / 400 + 1];
+        var loop = new float[frames * channels];
+        for (var f = 0; f < frames; f++)
+            for (var c = 0; c < channels; c++)
+                loop[f * channels + c] = 0.5f * (float)(Math.Exp(-10.0 * f / frames) * Math.Sin(2 * Math.PI * cycles[c] * f / frames + phase * (c + 1)));
+
+        var turned = Mastering.StartQuietly(loop, channels, 44100);
+
+        var turn = Enumerable.Range(0, frames).First(k => Enumerable.Range(0, loop.Length).All(i => turned[i] == loop[(i + k * channels) % loop.Length]));
+        if (expectedTurn == 0) Assert.Equal(0, turn);
+        else Assert.InRange(Math.Min(turn, frames - turn), 1, Math.Min(frames / 2, Mastering.QuietStartSearchSeconds * 44100));
+        for (var c = 0; c < channels; c++)
+        {
+            Assert.True(Math.Abs(turned[c]) <= 0.01f, $"channel {c} starts at {turned[c]}");
+            Assert.True(Math.Abs(turned[c] - turned[^(channels - c)]) <= 0.01f, $"channel {c} jumps at the wrap");
+        }
+    }
+
     private static int Crossings(ReadOnlySpan<float> s)
     {
         var n = 0;
