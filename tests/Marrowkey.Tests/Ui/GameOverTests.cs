@@ -53,8 +53,8 @@ public sealed class GameOverTests : IDisposable
 
     /// <summary>Play refused for want of a life is not a death: the window is titled out of lives.</summary>
     [Theory]
-    [InlineData(NoLife.Start, "Out of lives", false)]
-    [InlineData(NoLife.Reset, "Out of lives", false)]
+    [InlineData(NoLife.Start, "Out of hearts", false)]
+    [InlineData(NoLife.Reset, "Out of hearts", false)]
     [InlineData(NoLife.DeathWithTheLastLife, "You died", true)]
     public void WithoutALifeTheWindowSaysWhyPlayStopped(NoLife how, string title, bool lackHeading)
     {
