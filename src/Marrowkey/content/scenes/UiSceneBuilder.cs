@@ -108,8 +108,7 @@ public static partial class UiSceneBuilder
     private static Image RoundButton(GameApp app, RectTransform parent, string name, string icon, Vector2 position)
     {
         Image image = SceneKit.Image(parent, name, app.Sprites.Get("hud/round_button"), position, new Vector2(1f, 1f), raycast: true);
-        image.gameObject.AddComponent<Button>();
-        image.gameObject.AddComponent<PressFeedback>().clickSound = false; // their handlers decide the sound
+        SceneKit.Pressable(image, null, clickSound: null); // their handlers decide the sound
         SceneKit.Image(image.transform, "Icon", app.Sprites.Get(icon), Vector2.Zero);
         return image;
     }

@@ -14,8 +14,9 @@ public sealed class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUp
     public Image? objImage;
     public Coroutine? buttonAnimCoroutine;
 
-    /// <summary>The click sound the scene bound: e5 (default), e14 or e16.</summary>
-    public string clickSound = "e5";
+    /// <summary>The click sound the scene bound: e5 (default), e14 or e16; null for a button whose
+    /// handler plays its own.</summary>
+    public string? clickSound = "e5";
 
     protected override void OnEnable()
     {
@@ -61,7 +62,7 @@ public sealed class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUp
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Input.GetMouseButtonUp(0)) return;
+        if (clickSound == null || Input.GetMouseButtonUp(0)) return;
         switch (clickSound)
         {
             case "e14":
