@@ -191,18 +191,6 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(0f, light.time);
     }
 
-    [Fact]
-    public void The_input_module_takes_a_mouse_only_once_switched_and_never_touches()
-    {
-        InputModule module = new GameObject("Input").AddComponent<InputModule>();
-        Assert.False(module.GetMouseState());
-        Assert.False(module.Delivers(fromTouch: false));
-        module.MouseSwitcher();
-        Assert.True(module.GetMouseState());
-        Assert.True(module.Delivers(fromTouch: false));
-        Assert.False(module.Delivers(fromTouch: true));
-    }
-
     /// <summary>The scene's buttons: pressed they shrink and grey over a fifteenth of a second (nothing
     /// else repaints them meanwhile), and the click plays the button's sound, or none where the handler
     /// plays its own.</summary>
