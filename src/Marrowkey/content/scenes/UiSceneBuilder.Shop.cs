@@ -98,7 +98,7 @@ public static partial class UiSceneBuilder
         // ---- the ways in: the top bar's key counter and the main screen's shop button ----
         if (ui.topBarRect != null)
         {
-            Text count = KeysCounter(app, ui, ui.topBarRect, new Vector2(220, -54), new Vector2(0f, 1f));
+            Text count = KeysCounter(app, ui, ui.topBarRect, new Vector2(276, -54), new Vector2(0f, 1f));
             Image chip = count.transform.parent!.gameObject.GetComponent<Image>()!;
             chip.raycastTarget = true;
             KeysPress(chip, () =>
