@@ -12,6 +12,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    /// <summary>Off when another component owns the graphic's colour (a press animation).</summary>
+    public bool colorTint = true;
 
     public event Action? onClick;
 
@@ -32,7 +34,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void LateUpdate()
     {
-        if (targetGraphic == null) return;
+        if (targetGraphic == null || !colorTint) return;
         Color tint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
         targetGraphic.color = new Color(tint.r, tint.g, tint.b, targetGraphic.color.a);
     }

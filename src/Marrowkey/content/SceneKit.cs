@@ -58,20 +58,28 @@ public static class SceneKit
         return label;
     }
 
-    /// <summary>A labelled button with the shared plate art and press feedback. Brass is the usual
-    /// look; <see cref="ButtonStyle.Blood"/> marks the one action a window pushes (retry).</summary>
-    public static Button Button(SpriteLibrary sprites, RectTransform parent, string name, string label, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f, ButtonStyle style = ButtonStyle.Brass)
+    /// <summary>Makes an image a button with the game's press feedback: it shrinks and greys while
+    /// pressed (the press animation owns the colour, so the button does not tint) and plays
+    /// <paramref name="clickSound"/> on the click; null for a button whose handler plays its own.</summary>
+    public static Button Pressable(Image image, Action? onClick, string? clickSound = "e5")
+    {
+        // The click sounds before the handler runs: a handler may close the window the button is on.
+        image.gameObject.AddComponent<Ui.ButtonAnimation>().clickSound = clickSound;
+        Button button = image.gameObject.AddComponent<Button>();
+        button.colorTint = false;
+        if (onClick != null) button.onClick += onClick;
+        return button;
+    }
+
+    /// <summary>A labelled button with the shared plate art. Brass is the usual look;
+    /// <see cref="ButtonStyle.Blood"/> marks the one action a window pushes (retry).</summary>
+    public static Button Button(SpriteLibrary sprites, RectTransform parent, string name, string label, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f, ButtonStyle style = ButtonStyle.Brass, string? clickSound = "e5")
     {
         string art = style == ButtonStyle.Blood ? "ui/button_red" : "ui/button";
         Sprite plate = sprites.Get(art);
         Image image = Image(parent, name, plate, position, anchor, raycast: true);
         image.transform.sizeDelta = plate.Size * scale;
-        Button button = image.gameObject.AddComponent<Button>();
-        button.pressedColor = Engine.Color.white; // the pressed picture is the feedback
-        button.onClick += onClick;
-        Ui.PressFeedback feedback = image.gameObject.AddComponent<Ui.PressFeedback>();
-        feedback.normalSprite = plate;
-        feedback.pressedSprite = sprites.Get(art + "_pressed");
+        Button button = Pressable(image, onClick, clickSound);
         // Small plates keep a label that reads at half scale; bestFit shrinks the long ones.
         Text text = Text(image.transform, "Label", label, new Vector2(0, 3 * scale), plate.Size * scale - new Vector2(48, 22), TypeScale.Button * MathF.Max(scale, 0.85f),
             style == ButtonStyle.Blood ? Palette.InkOnBlood : Palette.InkOnBrass);
@@ -83,16 +91,13 @@ public static class SceneKit
         return button;
     }
 
-    /// <summary>A round brass button carrying an icon; it sinks and darkens while pressed.</summary>
+    /// <summary>A round brass button carrying an icon.</summary>
     public static Button IconButton(SpriteLibrary sprites, RectTransform parent, string name, string icon, Vector2 position, Action onClick, Vector2? anchor = null, float scale = 1f)
     {
         Sprite plate = sprites.Get("hud/round_button");
         Image image = Image(parent, name, plate, position, anchor, raycast: true);
         image.transform.sizeDelta = plate.Size * scale;
-        Button button = image.gameObject.AddComponent<Button>();
-        button.pressedColor = new Color(0.8f, 0.74f, 0.66f, 1f);
-        button.onClick += onClick;
-        image.gameObject.AddComponent<Ui.PressFeedback>();
+        Button button = Pressable(image, onClick);
         Image glyph = Image(image.transform, "Icon", sprites.Get(icon), Vector2.Zero);
         glyph.transform.sizeDelta *= scale;
         return button;

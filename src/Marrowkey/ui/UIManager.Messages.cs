@@ -10,8 +10,7 @@ public sealed partial class UIManager
     /// <summary>The word on the Yes/OK button, in the interface language.</summary>
     public Text? yesLabel;
     public string yesWord = "", okWord = "";
-    // Yes is the red plate of an action, OK the brass plate of an answer; each has its pressed look and ink.
-    public Sprite? yesPressedSprite, okPressedSprite;
+    // Yes is the red plate of an action, OK the brass plate of an answer; each has its ink.
     public Color yesWordColor = Color.white, okWordColor = Color.black;
     public RectTransform? noBtnRect;
     public Vector2 systemBtnCenter = new(0, -127);
@@ -161,7 +160,7 @@ public sealed partial class UIManager
         if (yesBtn != null)
         {
             yesBtn.transform.anchoredPosition = systemBtnLeft;
-            YesLook(yesSprite, yesPressedSprite, yesWord, yesWordColor);
+            YesLook(yesSprite, yesWord, yesWordColor);
         }
     }
 
@@ -172,20 +171,14 @@ public sealed partial class UIManager
         if (yesBtn != null)
         {
             yesBtn.transform.anchoredPosition = systemBtnCenter;
-            YesLook(okSprite, okPressedSprite, okWord, okWordColor);
+            YesLook(okSprite, okWord, okWordColor);
         }
     }
 
-    private void YesLook(Sprite? plate, Sprite? pressed, string word, Color ink)
+    private void YesLook(Sprite? plate, string word, Color ink)
     {
         if (yesBtn == null) return;
         yesBtn.sprite = plate;
-        PressFeedback? feedback = yesBtn.GetComponent<PressFeedback>();
-        if (feedback != null)
-        {
-            feedback.normalSprite = plate;
-            feedback.pressedSprite = pressed;
-        }
         if (yesLabel != null)
         {
             yesLabel.text = word;

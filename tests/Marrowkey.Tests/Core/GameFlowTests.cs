@@ -50,7 +50,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(Gm.gameRaycaster!.enabled);
         Assert.Equal("1", UIManager.Instance.stageText!.text);
         // The button clicked, the handle turned, the door opened and the room rushed in.
-        Assert.Equal(new[] { "click", "a102", "openDoorSound", "e13" }, _host.SoundsFired.Where(static n => n is "click" or "a102" or "openDoorSound" or "e13"));
+        Assert.Equal(new[] { "e5", "a102", "openDoorSound", "e13" }, _host.SoundsFired.Where(static n => n is "e5" or "a102" or "openDoorSound" or "e13"));
         _host.AssertNoExceptions();
     }
 

@@ -202,7 +202,7 @@ public sealed class FreeKeyTests : IDisposable
         _game.Tap("UICanvas/Message/YesButton");
         _game.Host.Step(9);
         // The OK button's own click, then the chime of the purchase.
-        Assert.Equal(["click", "e16"], _game.Host.SoundsFired);
+        Assert.Equal(["e5", "e16"], _game.Host.SoundsFired);
         Assert.Equal(Vector3.One, Ui.keyText[0].transform.localScale);
     }
 }

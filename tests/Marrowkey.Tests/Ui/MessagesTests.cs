@@ -1,6 +1,7 @@
 using Marrowkey.Core;
 using Marrowkey.Engine;
 using Marrowkey.Engine.Audio;
+using Marrowkey.Engine.Scene;
 using Marrowkey.Engine.Timing;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
@@ -161,6 +162,46 @@ public sealed class MessagesTests : IDisposable
         _s.Host.Step(); // the button was released in this frame: the guard refuses the press
         _s.Ui.SystemNoAction();
         Assert.Equal(new[] { _s.Ui.messageGroup! }, _s.Ui.layer1);
+    }
+
+    [Theory]
+    [InlineData(false, SystemType.Return)]
+    [InlineData(true, SystemType.Premium_Return)]
+    public void The_top_bars_return_button_asks_and_yes_leaves_the_room_for_the_main_screen(bool premium, SystemType asked)
+    {
+        _s.Play();
+        _s.Data.premiumLife = premium;
+        _s.Host.ClearOneShots();
+
+        _s.Tap("UICanvas/TopBar/ReturnButton");
+        AssertLayout(asked, question: true);
+        Assert.Equal(1, _s.Count("e5"));
+        Assert.Equal(0f, Time.timeScale);
+
+        _s.Tap("UICanvas/Message/YesButton");
+        Assert.Null(_s.Gm.currentDoor);
+        Assert.True(_s.Gm.mainDoor!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_return_button_sits_in_the_top_bar_clear_of_everything_else_on_it()
+    {
+        _s.Play();
+        RectTransform bar = _s.Ui.topBarRect!;
+        RectTransform back = bar.Find("ReturnButton")!;
+        Rect Box(RectTransform t)
+        {
+            Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+            t.GetWorldCorners(c);
+            return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        Rect box = Box(back), barBox = Box(bar);
+        Assert.True(box.xMin >= barBox.xMin && box.xMax <= barBox.xMax && box.yMin >= barBox.yMin && box.yMax <= barBox.yMax, "outside the bar");
+        foreach (string other in new[] { "StagePlate", "Stage", "Keys", "LifeHeart", "LifeText", "HintButton", "ResetButton", "WaitingMark" })
+        {
+            Rect o = Box(bar.Find(other)!);
+            Assert.False(box.xMin < o.xMax && o.xMin < box.xMax && box.yMin < o.yMax && o.yMin < box.yMax, $"overlaps {other}");
+        }
     }
 
     [Theory]

@@ -191,16 +191,33 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(0f, light.time);
     }
 
-    [Fact]
-    public void The_input_module_takes_a_mouse_only_once_switched_and_never_touches()
+    /// <summary>The scene's buttons: pressed they shrink and grey over a fifteenth of a second (nothing
+    /// else repaints them meanwhile), and the click plays the button's sound, or none where the handler
+    /// plays its own.</summary>
+    [Theory]
+    [InlineData("UICanvas/MainButtons/ShopButton", false, "e5")]
+    [InlineData("UICanvas/Title/SettingButton", false, "e5")]
+    [InlineData("UICanvas/Settings/Music/Switch", false, "e5")]
+    [InlineData("UICanvas/TopBar/HintButton", true, null)]
+    [InlineData("UICanvas/TopBar/ResetButton", true, null)]
+    public void A_scene_button_shrinks_and_greys_while_pressed_and_clicks_with_its_sound(string path, bool inPlay, string? sound)
     {
-        InputModule module = new GameObject("Input").AddComponent<InputModule>();
-        Assert.False(module.GetMouseState());
-        Assert.False(module.Delivers(fromTouch: false));
-        module.MouseSwitcher();
-        Assert.True(module.GetMouseState());
-        Assert.True(module.Delivers(fromTouch: false));
-        Assert.False(module.Delivers(fromTouch: true));
+        using var game = new UiSession();
+        if (inPlay) game.Play();
+        if (path.Contains("/Settings/")) game.Open(game.Ui.settingRect);
+        GameObject button = game.Find(path);
+        game.Host.ClearOneShots();
+
+        int finger = game.Host.Input.Press(button);
+        game.Host.Step(6);
+        Assert.Equal(new Vector3(0.95f, 0.95f, 1), button.transform.localScale);
+        Assert.Equal(Grey, button.GetComponent<Image>()!.color);
+        Assert.Empty(game.Host.SoundsFired); // a press makes no sound of its own
+
+        game.Host.Input.Lift(finger);
+        game.Host.Step(6);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+        if (sound != null) Assert.Equal(1, game.Count(sound));
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public static class AdDoorBuilder
         // 1: the buttons.
         var buttons = new GameObject("Buttons", root);
         SceneKit.Stretch(buttons.transform);
-        Image keyBtn = Plate(app, buttons.transform, "KeyButton", new Vector2(-150, -385), ad.PassToKey);
+        Image keyBtn = Plate(app, buttons.transform, "KeyButton", new Vector2(-150, -385), ad.PassToKey, clickSound: null);
         SceneKit.Image(keyBtn.transform, "Key", sprites.Get("keys/key"), new Vector2(-110, 0));
         Text keyLabel = Label(keyBtn.transform, texts["addoor_now"], new Vector2(0, 0), 150);
         keyLabel.weight = FontWeight.Bold;
@@ -85,12 +85,10 @@ public static class AdDoorBuilder
         return door;
     }
 
-    private static Image Plate(GameApp app, RectTransform parent, string name, Vector2 position, Action onClick)
+    private static Image Plate(GameApp app, RectTransform parent, string name, Vector2 position, Action onClick, string? clickSound = "e5")
     {
         Image plate = SceneKit.Image(parent, name, app.Sprites.Get("keys/skip_plate"), position, raycast: true);
-        Button button = plate.gameObject.AddComponent<Button>();
-        button.onClick += onClick;
-        plate.gameObject.AddComponent<PressFeedback>();
+        SceneKit.Pressable(plate, onClick, clickSound);
         return plate;
     }
 

@@ -81,7 +81,7 @@ public static partial class UiSceneBuilder
         ui.chargeObjs.Add(ui.chargeTitle.gameObject);
 
         // Keys: the price in red beside the key.
-        Button byKeys = SceneKit.Button(sprites, lack.transform, "KeyRefill", "", new Vector2(-142, -170), ui.ChargeHeartToKey, scale: 0.74f);
+        Button byKeys = SceneKit.Button(sprites, lack.transform, "KeyRefill", "", new Vector2(-142, -170), ui.ChargeHeartToKey, scale: 0.74f, clickSound: null);
         RectTransform keyPlate = byKeys.transform;
         Image keyIcon = SceneKit.Image(keyPlate, "Key", sprites.Get("hud/icon_key"), new Vector2(-40, 2));
         keyIcon.transform.sizeDelta *= 0.9f;

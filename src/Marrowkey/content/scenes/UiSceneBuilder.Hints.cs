@@ -105,7 +105,7 @@ public static partial class UiSceneBuilder
 
         // ---- skipping the room ----
         Image skipKey = SceneKit.Image(window, "SkipKey", sprites.Get("keys/skip_plate"), new Vector2(-60, -420), raycast: true);
-        KeysPress(skipKey, ui.PassToKey);
+        KeysPress(skipKey, ui.PassToKey, clickSound: null);
         SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-115, 0));
         Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-22, 0), new Vector2(130, 60), 30, KeysDark);
         skipLabel.weight = FontWeight.Bold;
@@ -147,13 +147,7 @@ public static partial class UiSceneBuilder
         new(digits, size, KeysGold) { OutlineWidth = 2, OutlineColor = Color.FromHex("#2a1208"), ShadowOffset = new Vector2(0, -2) };
 
     /// <summary>Makes an image a button with the press feel of the game's buttons.</summary>
-    private static Button KeysPress(Image image, Action onClick)
-    {
-        Button button = image.gameObject.AddComponent<Button>();
-        button.onClick += onClick;
-        image.gameObject.AddComponent<PressFeedback>();
-        return button;
-    }
+    private static Button KeysPress(Image image, Action onClick, string? clickSound = "e5") => SceneKit.Pressable(image, onClick, clickSound);
 
     private static void KeysCloseButton(GameApp app, RectTransform window, Vector2 position, Action onClick)
     {
@@ -177,7 +171,7 @@ public static partial class UiSceneBuilder
     private static Image KeysPriceButton(GameApp app, RectTransform parent, string name, Vector2 position, int price, Action onClick)
     {
         Image plate = SceneKit.Image(parent, name, app.Sprites.Get("keys/plate_on"), position, raycast: true);
-        KeysPress(plate, onClick);
+        KeysPress(plate, onClick, clickSound: null); // paying or sent to the shop, the handler sounds
         SceneKit.Image(plate.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-30, 0));
         string digits = price.ToString(CultureInfo.InvariantCulture);
         SceneKit.Image(plate.transform, "Price", Sprite.FromWords($"words/keys/price_{digits}", KeysNumber(digits, 40), 70, 50), new Vector2(28, 0));

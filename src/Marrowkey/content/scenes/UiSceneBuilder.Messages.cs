@@ -29,9 +29,7 @@ public static partial class UiSceneBuilder
         Button yes = SceneKit.Button(sprites, window, "YesButton", texts["yes"], ui.systemBtnLeft, ui.SystemYesAction, scale: 0.62f, style: ButtonStyle.Blood);
         ui.yesBtn = yes.GetComponent<Image>();
         ui.yesSprite = sprites.Get("ui/button_red");
-        ui.yesPressedSprite = sprites.Get("ui/button_red_pressed");
         ui.okSprite = sprites.Get("ui/button");
-        ui.okPressedSprite = sprites.Get("ui/button_pressed");
         ui.yesWordColor = Palette.InkOnBlood;
         ui.okWordColor = Palette.InkOnBrass;
         ui.yesLabel = yes.transform.GetChild(0).GetComponent<Text>();

@@ -50,10 +50,7 @@ public static partial class UiSceneBuilder
         text.wrap = false;
         text.minFontSize = TypeScale.Minimum;
         Image toggle = SceneKit.Image(row.transform, "Switch", sprites.Get("ui/settings/switch_on"), new Vector2(190, 0), raycast: true);
-        Button button = toggle.gameObject.AddComponent<Button>();
-        button.pressedColor = Color.white; // the press animation is the feedback
-        button.onClick += onClick;
-        toggle.gameObject.AddComponent<ButtonAnimation>();
+        SceneKit.Pressable(toggle, onClick);
         return toggle;
     }
 

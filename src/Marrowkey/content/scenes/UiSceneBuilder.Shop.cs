@@ -80,7 +80,7 @@ public static partial class UiSceneBuilder
         {
             RectTransform lack = ui.typeLackObj.transform;
             Image keyRefill = SceneKit.Image(lack, "RefillKeys", sprites.Get("keys/skip_plate"), new Vector2(-150, -170), raycast: true);
-            KeysPress(keyRefill, ui.ChargeHeartToKey);
+            KeysPress(keyRefill, ui.ChargeHeartToKey, clickSound: null);
             SceneKit.Image(keyRefill.transform, "Key", sprites.Get("keys/key"), new Vector2(-105, 0));
             Text keyLabel = KeysButtonText(keyRefill.transform, texts["refill_hearts"]);
             keyLabel.transform.anchoredPosition = new Vector2(-5, 0);
@@ -98,7 +98,7 @@ public static partial class UiSceneBuilder
         // ---- the ways in: the top bar's key counter and the main screen's shop button ----
         if (ui.topBarRect != null)
         {
-            Text count = KeysCounter(app, ui, ui.topBarRect, new Vector2(220, -54), new Vector2(0f, 1f));
+            Text count = KeysCounter(app, ui, ui.topBarRect, new Vector2(276, -54), new Vector2(0f, 1f));
             Image chip = count.transform.parent!.gameObject.GetComponent<Image>()!;
             chip.raycastTarget = true;
             KeysPress(chip, () =>

@@ -92,10 +92,7 @@ public static partial class UiSceneBuilder
             // The last room keeps a look of its own; the grid's table leaves it alone.
             Sprite look = i == SELECT_ROOMS - 1 ? sprites.Get("ui/select/last") : ui.openSprites[7];
             Image tile = SceneKit.Image(content, $"Stage{i + 1}", look, SelectTilePosition(i), anchorFoot, raycast: true);
-            Button button = tile.gameObject.AddComponent<Button>();
-            button.pressedColor = new Color(0.82f, 0.78f, 0.72f, 1f);
-            button.onClick += () => ui.ClickStage(index);
-            tile.gameObject.AddComponent<PressFeedback>().clickSound = false; // the handler plays its own
+            SceneKit.Pressable(tile, () => ui.ClickStage(index), clickSound: null); // the handler plays its own
             ui.stages.Add(tile);
             ui.doorImages.Add(SceneKit.Image(tile.transform, "Door", door, new Vector2(0, -10)).gameObject);
             Text number = SceneKit.Text(tile.transform, "Number", UIManager.TileNumber(i), new Vector2(0, 58), new Vector2(120, 44), TypeScale.Small + 6, Color.white);

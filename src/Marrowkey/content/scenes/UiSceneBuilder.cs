@@ -80,9 +80,13 @@ public static partial class UiSceneBuilder
         bar.raycastTarget = true;
         ui.topBarRect = bar.transform;
 
-        // Left: the room number on a small door plate.
-        SceneKit.Image(bar.transform, "StagePlate", sprites.Get("hud/stage_plate"), new Vector2(82, -54), new Vector2(0f, 1f));
-        Text stage = SceneKit.Text(bar.transform, "Stage", "1", new Vector2(82, -55), new Vector2(110, 70), TypeScale.Number, Palette.Brass, new Vector2(0f, 1f));
+        // Left: the way back to the main screen (it asks first), then the room number on a small door plate.
+        Image back = RoundButton(app, bar.transform, "ReturnButton", "hud/icon_home", new Vector2(44, -54), new Vector2(0f, 1f),
+            () => ui.OpenSystemMessage((int)SystemType.Return), "e5");
+        back.transform.sizeDelta *= 0.85f;
+        back.transform.GetChild(0).sizeDelta *= 0.85f;
+        SceneKit.Image(bar.transform, "StagePlate", sprites.Get("hud/stage_plate"), new Vector2(140, -54), new Vector2(0f, 1f));
+        Text stage = SceneKit.Text(bar.transform, "Stage", "1", new Vector2(140, -55), new Vector2(110, 70), TypeScale.Number, Palette.Brass, new Vector2(0f, 1f));
         stage.weight = FontWeight.Bold;
         stage.shadowOffset = new Vector2(0, -3);
         ui.stageText = stage;
@@ -98,18 +102,19 @@ public static partial class UiSceneBuilder
         ui.hintSprites.Add(sprites.Get("hud/round_button_off"));
         ui.hintSprites.Add(sprites.Get("hud/round_button"));
         ui.resetSprites.AddRange(ui.hintSprites);
-        ui.hintBtn = RoundButton(app, bar.transform, "HintButton", "hud/icon_hint", new Vector2(-220, -54));
-        ui.resetBtn = RoundButton(app, bar.transform, "ResetButton", "hud/icon_reset", new Vector2(-320, -54));
+        ui.hintBtn = RoundButton(app, bar.transform, "HintButton", "hud/icon_hint", new Vector2(-220, -54), new Vector2(1f, 1f));
+        ui.resetBtn = RoundButton(app, bar.transform, "ResetButton", "hud/icon_reset", new Vector2(-320, -54), new Vector2(1f, 1f));
         Image waiting = SceneKit.Image(bar.transform, "WaitingMark", sprites.Get("hud/icon_wait"), new Vector2(0, -54), new Vector2(0.5f, 1f));
         ui.waitingMark = waiting.gameObject;
         waiting.gameObject.SetActive(false);
     }
 
-    private static Image RoundButton(GameApp app, RectTransform parent, string name, string icon, Vector2 position)
+    /// <summary>A round top-bar button. The hint and reset buttons get their handlers where their
+    /// windows are built, and those handlers decide the sound.</summary>
+    private static Image RoundButton(GameApp app, RectTransform parent, string name, string icon, Vector2 position, Vector2 anchor, Action? onClick = null, string? clickSound = null)
     {
-        Image image = SceneKit.Image(parent, name, app.Sprites.Get("hud/round_button"), position, new Vector2(1f, 1f), raycast: true);
-        image.gameObject.AddComponent<Button>();
-        image.gameObject.AddComponent<PressFeedback>().clickSound = false; // their handlers decide the sound
+        Image image = SceneKit.Image(parent, name, app.Sprites.Get("hud/round_button"), position, anchor, raycast: true);
+        SceneKit.Pressable(image, onClick, clickSound);
         SceneKit.Image(image.transform, "Icon", app.Sprites.Get(icon), Vector2.Zero);
         return image;
     }

@@ -12,10 +12,12 @@ public sealed class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUp
 
     public RectTransform? objRect;
     public Image? objImage;
-    public Coroutine? buttonAnimCoroutine;
+    // One routine object per button, started again on every press: a press allocates nothing.
+    private PressRoutine? _routine;
 
-    /// <summary>The click sound the scene bound: e5 (default), e14 or e16.</summary>
-    public string clickSound = "e5";
+    /// <summary>The click sound the scene bound: e5 (default), e14 or e16; null for a button whose
+    /// handler plays its own.</summary>
+    public string? clickSound = "e5";
 
     protected override void OnEnable()
     {
@@ -30,38 +32,67 @@ public sealed class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUp
             Log.Info("Pointer down in of button animation script");
             return;
         }
-        StopCoroutine(buttonAnimCoroutine);
-        buttonAnimCoroutine = StartCoroutine(buttonAnimation(true));
+        Animate(true);
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         if (Input.GetMouseButtonUp(0)) return;
-        StopCoroutine(buttonAnimCoroutine);
-        buttonAnimCoroutine = StartCoroutine(buttonAnimation(false));
+        Animate(false);
     }
 
+    // The press animation is this button's only routine: stopping all stops the running one.
+    private void Animate(bool pressed)
+    {
+        StopAllCoroutines();
+        RunCoroutine(buttonAnimation(pressed));
+    }
+
+    /// <summary>Runs the look from where it stands to pressed (0.95, grey) or released (1, white) over a
+    /// fifteenth of a second of real time.</summary>
     public IEnumerator buttonAnimation(bool _isOne)
     {
-        RectTransform rect = objRect ?? transform;
-        Vector3 startScale = rect.localScale;
-        Color startColor = objImage != null ? objImage.color : Color.white;
-        Vector3 toScale = _isOne ? PressedScale : Vector3.One;
-        Color toColor = _isOne ? Grey : Color.white;
-        float t = 0;
-        while (true)
+        _routine ??= new PressRoutine();
+        _routine.Begin(objRect ?? transform, objImage, _isOne);
+        return _routine;
+    }
+
+    private sealed class PressRoutine : IEnumerator
+    {
+        private RectTransform? _rect;
+        private Image? _image;
+        private Vector3 _startScale, _toScale;
+        private Color _startColor, _toColor;
+        private float _t;
+
+        public object? Current => null;
+
+        public void Begin(RectTransform rect, Image? image, bool pressed)
         {
-            t = Mathf.Min(1f, t + Time.unscaledDeltaTime * 15f);
-            rect.localScale = Vector3.Lerp(startScale, toScale, t);
-            if (objImage != null) objImage.color = Color.Lerp(startColor, toColor, t);
-            if (t >= 1f) yield break;
-            yield return null;
+            _rect = rect;
+            _image = image;
+            _startScale = rect.localScale;
+            _startColor = image != null ? image.color : Color.white;
+            _toScale = pressed ? PressedScale : Vector3.One;
+            _toColor = pressed ? Grey : Color.white;
+            _t = 0;
         }
+
+        public bool MoveNext()
+        {
+            if (_rect == null || _t >= 1f) return false;
+            _t = Mathf.Min(1f, _t + Time.unscaledDeltaTime * 15f);
+            _rect.localScale = Vector3.Lerp(_startScale, _toScale, _t);
+            if (_image != null) _image.color = Color.Lerp(_startColor, _toColor, _t);
+            return _t < 1f;
+        }
+
+        public void Reset() => _t = 0;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Input.GetMouseButtonUp(0)) return;
+        if (clickSound == null || Input.GetMouseButtonUp(0)) return;
         switch (clickSound)
         {
             case "e14":
@@ -103,8 +134,7 @@ public sealed class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUp
     protected override void OnDisable()
     {
         // Hidden mid-press: it shows at full size and white next time.
-        StopCoroutine(buttonAnimCoroutine);
-        buttonAnimCoroutine = null;
+        StopAllCoroutines();
         transform.localScale = Vector3.One;
         if (objImage != null) objImage.color = Color.white;
     }
