@@ -47,6 +47,9 @@ public sealed class KeyEconomyTests : IDisposable
         Assert.Equal(100 + change, _game.Data.Key);
         Assert.Equal(100 + change, (int)_game.Data.DATA["Key"]!);
         Assert.True(Succeeded(move));
+        // The button the player pressed is also what reports it.
+        foreach (string report in Reports(move))
+            Assert.True(_game.Host.Reported(report), $"{move} did not report \"{report}\"");
 
         // What was paid for or granted is in the save file.
         _game.Host.Restart();
@@ -54,6 +57,20 @@ public sealed class KeyEconomyTests : IDisposable
         Assert.Equal(100 + change, _game.Data.Key);
         _game.Host.AssertNoExceptions();
     }
+
+    /// <summary>What each move reports to analytics, beyond the purchase and the shop.</summary>
+    private static string[] Reports(Move move) => move switch
+    {
+        Move.FreeKey => ["Free_key Type_=Free"],
+        Move.Video1 => ["Free_key Type_=House_reward"],
+        Move.Video2 => ["Free_key Type_=Partner_reward"],
+        Move.Hint5 or Move.Hint10 or Move.Hint15 or Move.Hint20 => ["Key_use Type_=Hint"],
+        Move.Memo => ["Key_use Type_=Memo"],
+        Move.SkipRoom10 or Move.SkipRoom11 => ["Key_use Type_=Next_door_btn"],
+        Move.AdDoor => ["Key_use Type_=Ad_door"],
+        Move.LifeRefill => ["Key_use Type_=Lack_of_life", "Charge_life Type_=Key"],
+        _ => [],
+    };
 
     public static TheoryData<Move, int> TooFew => new()
     {

@@ -159,6 +159,17 @@ public sealed class NotificationsTests : IDisposable
         Assert.Equal(NotificationCategories.PERIODIC, request.Content.CategoryId);
     }
 
+    [Fact]
+    public void Yes_on_the_quit_question_schedules_the_reminder()
+    {
+        _host.Step(3);
+        _host.Input.Back(); // on the main screen the back key asks whether to quit
+        _host.Step(30);
+        _host.Input.Tap(_host.Scene.Find("UICanvas/Message/YesButton"));
+        _host.Step(3);
+        Assert.Contains(Device.Scheduled, static s => s.Request.Content.CategoryId == NotificationCategories.PERIODIC);
+    }
+
     [Theory]
     [InlineData(LocalType.FreeKey)]
     [InlineData(LocalType.Life)]
