@@ -88,7 +88,7 @@ public sealed class MarrowkeyGame : Game
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
 
-        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir);
+        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
         _runtime.QuitRequested += Exit;
         // The game's content (texts, configuration, sounds, the first scene) is built on a worker while
         // the main thread makes the window and its GL context; the main thread takes the runtime over after.
