@@ -6,10 +6,21 @@ namespace Marrowkey.Benchmarks.Startup;
 public static class FirstFrame
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private const string GnuTime = "/usr/bin/time";
 
-    public static double Measure(string dll, string arguments)
+    /// <summary>Also reads the process's peak memory, through GNU time where there is one (Linux).</summary>
+    public static double Measure(string dll, string arguments) => Measure(dll, arguments, null, out _);
+
+    /// <param name="cpus">A taskset CPU list ("0,1") the process is pinned to, or null.</param>
+    /// <param name="peakMiB">The peak resident memory of the whole run, or NaN where it cannot be read.</param>
+    public static double Measure(string dll, string arguments, string? cpus, out double peakMiB)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+        string command = $"dotnet \"{dll}\" {arguments}";
+        bool timed = File.Exists(GnuTime);
+        if (timed) command = $"{GnuTime} -f \"peak-kib %M\" {command}";
+        if (cpus != null) command = $"taskset -c {cpus} {command}";
+        int space = command.IndexOf(' ');
+        var psi = new ProcessStartInfo(command[..space], command[(space + 1)..])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -19,13 +30,19 @@ public static class FirstFrame
         var clock = Stopwatch.StartNew();
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {dll}");
         double at = -1;
-        p.ErrorDataReceived += (_, _) => { };
+        double peak = double.NaN;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } l && l.StartsWith("peak-kib ", StringComparison.Ordinal) && double.TryParse(l[9..], out double kib)) peak = kib / 1024;
+        };
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (at < 0 && line.StartsWith("first-frame", StringComparison.Ordinal)) at = clock.Elapsed.TotalMilliseconds;
         }
         if (!p.WaitForExit(Limit)) p.Kill(entireProcessTree: true);
+        p.WaitForExit(); // the last stderr line (the peak) is read
+        peakMiB = peak;
         if (at < 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no first-frame line (exit code {p.ExitCode})");
         return at;
     }

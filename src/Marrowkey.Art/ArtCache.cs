@@ -230,7 +230,8 @@ public sealed class ArtCache
         }
 
         var sizes = new (int Width, int Height)[pageCount];
-        var compressed = new byte[pageCount][];
+        // Each page is inflated from where it lies in the file, not from a copy.
+        var compressed = new (int Offset, int Length)[pageCount];
         long pageArea = 0;
         for (int i = 0; i < pageCount; i++)
         {
@@ -241,13 +242,14 @@ public sealed class ArtCache
             int length = reader.ReadInt32();
             if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
                 throw new InvalidDataException("truncated page");
-            compressed[i] = reader.ReadBytes(length);
+            compressed[i] = ((int)reader.BaseStream.Position, length);
+            reader.BaseStream.Seek(length, SeekOrigin.Current);
         }
         // The packer leaves gaps (an image just over half a page fills one alone), never more than that.
         if (pageArea > 4 * imageArea + (long)maxPageSize * maxPageSize)
             throw new InvalidDataException($"pages of {pageArea} pixels for images of {imageArea}");
         var pages = new AtlasPage[pageCount];
-        Parallel.For(0, pageCount, i => pages[i] = new AtlasPage(sizes[i].Width, sizes[i].Height, Decompress(compressed[i], sizes[i].Width * sizes[i].Height * 4)));
+        Parallel.For(0, pageCount, i => pages[i] = new AtlasPage(sizes[i].Width, sizes[i].Height, Decompress(bytes, compressed[i], sizes[i].Width * sizes[i].Height * 4)));
 
         foreach (var r in regions.Values)
         {
@@ -266,10 +268,10 @@ public sealed class ArtCache
         return output.ToArray();
     }
 
-    private static byte[] Decompress(byte[] compressed, int length)
+    private static byte[] Decompress(byte[] file, (int Offset, int Length) at, int length)
     {
         var rgba = new byte[length];
-        using var deflate = new DeflateStream(new MemoryStream(compressed), CompressionMode.Decompress);
+        using var deflate = new DeflateStream(new MemoryStream(file, at.Offset, at.Length, writable: false), CompressionMode.Decompress);
         deflate.ReadExactly(rgba);
         if (deflate.ReadByte() != -1)
             throw new InvalidDataException("page larger than declared");

@@ -65,6 +65,10 @@ public sealed class Runtime
     public PreferenceStore Prefs { get; }
     public IMicrophoneDevice? Microphone { get; set; }
 
+    /// <summary>Saves are written and flushed on a writer thread (<see cref="Storage.QueuedFileWriter"/>), off the
+    /// frame (the desktop); otherwise before the save returns (headless runs, so tests read the file at once).</summary>
+    public bool BackgroundSaves { get; set; }
+
     /// <summary>Long-lived objects of the game by type (its content libraries); they survive scene loads.</summary>
     public Dictionary<Type, object> Services { get; } = new();
 

@@ -173,7 +173,7 @@ public sealed partial class HeadlessHost : IDisposable
     }
 
     /// <summary>The sounds are deterministic: every game this process starts shares one rendering.</summary>
-    private static readonly Lazy<Marrowkey.Core.ClipLibrary> SharedClips = new(static () => GameApp.RenderClips(musicInBackground: false));
+    private static readonly Lazy<Marrowkey.Core.ClipLibrary> SharedClips = new(static () => GameApp.RenderClips(musicInBackground: false, FindAssets()));
 
     private void StartGameApp()
     {

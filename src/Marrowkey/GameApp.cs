@@ -32,12 +32,20 @@ public sealed class GameApp
         Language = forced ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
         Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
         Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "interface"), Language);
-        Clips = options.Clips ?? RenderClips(options.BackgroundMusic);
+        Clips = options.Clips ?? RenderClips(options.BackgroundMusic, options.AssetsRoot);
     }
 
-    /// <summary>Synthesises every sound of the game.</summary>
-    public static ClipLibrary RenderClips(bool musicInBackground) =>
-        ClipLibrary.Render(SoundBank.Effects().Concat(UiSounds.Effects()).Concat(SoundBank.IntroEffects()), SoundBank.Music(), musicInBackground);
+    /// <summary>Every sound effect of the game's bank.</summary>
+    public static IEnumerable<SoundRecipe> EffectRecipes() => SoundBank.Effects().Concat(UiSounds.Effects()).Concat(SoundBank.IntroEffects());
+
+    /// <summary>Every music loop of the game's bank.</summary>
+    public static IEnumerable<MusicRecipe> MusicRecipes() => SoundBank.Music();
+
+    /// <summary>Every sound of the game: read from the bank the build baked beside the assets when it is this
+    /// build's, synthesised otherwise (<paramref name="assetsRoot"/> null: always synthesised).</summary>
+    public static ClipLibrary RenderClips(bool musicInBackground, string? assetsRoot = null) =>
+        ClipLibrary.Render(EffectRecipes(), MusicRecipes(), musicInBackground,
+            assetsRoot == null ? null : BakedSounds.FolderIn(assetsRoot));
 
     /// <summary>Builds the game's content and loads its first scene.</summary>
     public static GameApp Start(Runtime runtime, GamePlatform platform, GameStartOptions options)

@@ -90,7 +90,7 @@ public sealed class MarrowkeyGame : Game
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
 
-        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir);
+        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
         _runtime.QuitRequested += Exit;
         // The game's content (texts, configuration, sounds, the first scene) is built on a worker while
         // the main thread makes the window and its GL context; the main thread takes the runtime over after.
@@ -317,7 +317,10 @@ public sealed class MarrowkeyGame : Game
                 Console.Out.WriteLine($"first-frame {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_startClock.Elapsed.TotalMilliseconds:0.0}");
                 Console.Out.Flush();
             }
-            Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls");
+            // What the process holds at this point: the managed heap against the whole (textures, fonts and
+            // native libraries are the rest).
+            Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
+                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB");
             _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
             _audio = new DesktopAudio(_runtime);
         }

@@ -30,7 +30,10 @@ public sealed class ArtAtlas : IDisposable
     private float _loadingScale;
     private float _wantedScale;
     private double _wantedSince;
-    private AtlasSet? _atlas;
+    // Only the regions are kept of an installed atlas: its pixels live in the textures, not twice.
+    private IReadOnlyDictionary<string, AtlasRegion>? _regions;
+    private float _scale;
+    private bool _dropPixels;
     private Texture2D[] _pages = Array.Empty<Texture2D>();
     private GraphicsDevice? _device;
     private readonly List<Texture2D> _pictures = new();
@@ -58,7 +61,7 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>Bumped whenever the textures change, so sprite slots know to look again.</summary>
     public int Generation { get; private set; }
 
-    public float Scale => _atlas?.Scale ?? _loadingScale;
+    public float Scale => _regions != null ? _scale : _loadingScale;
 
     private void StartLoad(float scale)
     {
@@ -77,7 +80,14 @@ public sealed class ArtAtlas : IDisposable
     public void Update(GraphicsDevice device, float windowScale)
     {
         _device = device;
-        if (_atlas == null && _loading != null)
+        if (_dropPixels)
+        {
+            // The frame after an install: the pages' pixels, now garbage, go back to the system at once
+            // (a page is 16 MiB, the whole art at a large window some hundreds).
+            _dropPixels = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        if (_regions == null && _loading != null)
         {
             // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
             if (_standIn != null) Task.WaitAny(_loading, _standIn.Task);
@@ -179,7 +189,9 @@ public sealed class ArtAtlas : IDisposable
         }
         foreach (Texture2D old in _pages) old.Dispose();
         _pages = pages;
-        _atlas = atlas;
+        _regions = atlas.Regions;
+        _scale = atlas.Scale;
+        _dropPixels = true;
         Generation++;
     }
 
@@ -195,7 +207,7 @@ public sealed class ArtAtlas : IDisposable
         if (slot.Generation == Generation) return slot;
         slot.Generation = Generation;
         slot.Texture = null;
-        if (_atlas != null && _atlas.Regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _pages.Length)
+        if (_regions != null && _regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _pages.Length)
         {
             Texture2D t = _pages[r.Page];
             slot.Texture = t;

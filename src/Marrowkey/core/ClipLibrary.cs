@@ -5,9 +5,10 @@ using Marrowkey.Content.Audio;
 namespace Marrowkey.Core;
 
 /// <summary>
-/// Every sound of the game by name, synthesised from its recipe. In the background (the desktop) the
-/// effects and the music render on workers while the window opens, so the first frame never waits for
-/// them; in the foreground (headless runs) every clip exists before the first frame, so runs repeat.
+/// Every sound of the game by name, synthesised from its recipe, or read from the bank the build baked
+/// from the same recipes (<see cref="BakedSounds"/>); a clip the bank lacks is rendered. In the background
+/// (the desktop) the effects and the music are made on workers while the window opens, so the first frame
+/// never waits for them; in the foreground (headless runs) every clip exists before the first frame.
 /// </summary>
 public sealed class ClipLibrary
 {
@@ -18,7 +19,8 @@ public sealed class ClipLibrary
     private Task _effects = Task.CompletedTask;
 
     /// <param name="inBackground">Render on workers instead of before returning.</param>
-    public static ClipLibrary Render(IEnumerable<SoundRecipe> effects, IEnumerable<MusicRecipe> music, bool inBackground)
+    /// <param name="bakedFolder">Where the build's bank may be (<see cref="BakedSounds.FolderIn"/>); null renders everything.</param>
+    public static ClipLibrary Render(IEnumerable<SoundRecipe> effects, IEnumerable<MusicRecipe> music, bool inBackground, string? bakedFolder = null)
     {
         var lib = new ClipLibrary();
         SoundRecipe[] fx = effects.ToArray();
@@ -29,20 +31,42 @@ public sealed class ClipLibrary
         if (inBackground)
         {
             // The effects are short and go first; the longer music loops follow on their own worker.
-            lib._effects = Task.Factory.StartNew(() => lib.RenderEffects(fx, logFailures: true),
+            lib._effects = Task.Factory.StartNew(() =>
+                {
+                    lib.ReadBaked(bakedFolder);
+                    lib.RenderEffects(fx, logFailures: true);
+                },
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            Task.Run(() => lib.RenderMusic(loops));
+            lib._effects.ContinueWith(_ => lib.RenderMusic(loops), TaskScheduler.Default);
         }
         else
         {
+            lib.ReadBaked(bakedFolder);
             lib.RenderEffects(fx, logFailures: false);
             lib.RenderMusic(loops);
         }
         return lib;
     }
 
+    /// <summary>Takes every clip of the bank that some recipe here names.</summary>
+    private void ReadBaked(string? folder)
+    {
+        var watch = Stopwatch.StartNew();
+        if (BakedSounds.TryRead(folder) is not { } baked) return;
+        int taken = 0;
+        foreach (AudioClip c in baked)
+        {
+            if (!_known.Contains(c.Name)) continue;
+            _clips[c.Name] = c;
+            taken++;
+        }
+        Log.Info($"{taken} sounds read from the build's bank in {watch.ElapsedMilliseconds} ms");
+    }
+
     private void RenderEffects(SoundRecipe[] fx, bool logFailures)
     {
+        fx = Array.FindAll(fx, r => !_clips.ContainsKey(r.Name));
+        if (fx.Length == 0) return;
         var watch = Stopwatch.StartNew();
         var rendered = new AudioClip?[fx.Length];
         Parallel.For(0, fx.Length, i =>
@@ -64,6 +88,8 @@ public sealed class ClipLibrary
 
     private void RenderMusic(MusicRecipe[] loops)
     {
+        loops = Array.FindAll(loops, m => !_clips.ContainsKey(m.Name));
+        if (loops.Length == 0) return;
         var w = Stopwatch.StartNew();
         foreach (MusicRecipe m in loops)
         {

@@ -35,6 +35,7 @@ public sealed partial class DataManager
         string keyText = (config ?? GameApp.Current.Config).Get(CONFIG_CIPHER_KEY);
         _cipher = keyText.Length > 0 ? new SaveCipher(keyText) : null;
 
+        if (Runtime.BackgroundSaves) WaitForWriter(FILE_PATH);
         Load();
         PrepareSaving();
 

@@ -99,6 +99,10 @@ public sealed partial class DataManager : Singleton<DataManager>
     private bool _unsaved;
     private readonly JsonScratch _json = new();
     private RewrittenFile? _file;
+    private QueuedFileWriter? _writer;
+    private string? _writerFor;
+    /// <summary>How long closing waits for the writer thread: a hung disk must not keep the game open.</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
     private Hint[] _newGameRecords = [];
     private TimeZoneInfo? _zone;
 
@@ -177,6 +181,8 @@ public sealed partial class DataManager : Singleton<DataManager>
     /// <summary>
     /// Writes the document: compact JSON, encrypted, Base64. The new file replaces the old one in one
     /// step and the old one stays as the backup, so a crash at any moment leaves a file that opens.
+    /// With <see cref="Runtime.BackgroundSaves"/> the encrypted bytes go to the file's writer thread and
+    /// this returns at once; a newer save supersedes one not yet written.
     /// A save that fails leaves the document pending: the next save and closing the game write it.
     /// </summary>
     public void Save()
@@ -188,10 +194,23 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
         try
         {
-            if (_file == null || _file.Path != FILE_PATH) _file = new RewrittenFile(FILE_PATH);
             Utf8JsonWriter writer = _json.Begin();
             DATA.WriteTo(writer);
-            _file.Write(_cipher.Encrypt(_json.End()), keepBackup: true);
+            ReadOnlySpan<byte> bytes = _cipher.Encrypt(_json.End());
+            if (Runtime.BackgroundSaves)
+            {
+                if (_writer == null || _writerFor != FILE_PATH)
+                {
+                    _writer = QueuedFileWriter.For(FILE_PATH, keepBackup: true);
+                    _writerFor = FILE_PATH;
+                }
+                _writer.Submit(bytes);
+            }
+            else
+            {
+                if (_file == null || _file.Path != FILE_PATH) _file = new RewrittenFile(FILE_PATH);
+                _file.Write(bytes, keepBackup: true);
+            }
             _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -201,11 +220,17 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
     }
 
-    /// <summary>Closing (the window, SIGINT, SIGTERM) writes whatever the file does not hold yet.</summary>
+    /// <summary>Closing (the window, SIGINT, SIGTERM) writes whatever the file does not hold yet, the writer
+    /// thread's failed write included, and waits for the writer.</summary>
     protected override void OnApplicationQuit()
     {
+        if (_writer != null && (!_writer.WaitUntilWritten(QuitWait) || _writer.LastWriteFailed)) _unsaved = true;
         if (_unsaved) Save();
+        if (_writer != null && !_writer.WaitUntilWritten(QuitWait)) Log.Error($"closing before {FILE_PATH} was written");
     }
+
+    /// <summary>Waits for saves of <paramref name="path"/> this process still writes, so a load reads the newest.</summary>
+    private static void WaitForWriter(string path) => QueuedFileWriter.For(path, keepBackup: true).WaitUntilWritten(QuitWait);
 
     /// <summary>Whether the advertisement door stands before the current room: rooms 11, 16, 21 and 26 until passed once.</summary>
     public bool AdDoorChecker()

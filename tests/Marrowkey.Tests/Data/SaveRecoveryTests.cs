@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Marrowkey.Core;
 using Marrowkey.Data;
+using Marrowkey.Engine.Storage;
 using Xunit;
 
 namespace Marrowkey.Tests.Data;
@@ -288,24 +289,60 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the next save")]
-    [InlineData("closing")]
-    public void AFailedSaveIsWrittenLater(string retry)
+    [InlineData("the next save", false)]
+    [InlineData("closing", false)]
+    [InlineData("the next save", true)]
+    [InlineData("closing", true)]
+    public void AFailedSaveIsWrittenLater(string retry, bool writerThread)
     {
+        _f.Runtime.BackgroundSaves = writerThread;
         DataManager data = _f.Start();
+        WaitForWriter(); // the new game's first file
         string blocker = _f.SavePath + ".tmp";
         Directory.CreateDirectory(blocker); // the temp file cannot be made: every save fails
         data.Key = 33;
         data.RenewalJSONData(DataType.Key);
         data.Save();
+        WaitForWriter();
         Assert.Equal(10, Saved().GetProperty("Key").GetInt32());
 
         Directory.Delete(blocker);
-        if (retry == "closing") _f.Runtime.NotifyQuit(); // the window's close, SIGINT and SIGTERM all end here
-        else data.Save();
+        if (retry == "closing") _f.Runtime.NotifyQuit(); // the window's close, SIGINT and SIGTERM all end here; it waits for the writer
+        else
+        {
+            data.Save();
+            WaitForWriter();
+        }
 
         Assert.Equal(33, Saved().GetProperty("Key").GetInt32());
     }
+
+    [Fact]
+    public void OnTheWriterThreadTheNewestSaveIsWrittenLastAndClosingWaitsForIt()
+    {
+        _f.Runtime.BackgroundSaves = true;
+        DataManager data = _f.Start();
+        for (int k = 11; k <= 60; k++)
+        {
+            data.Key = k;
+            data.RenewalJSONData(DataType.Key);
+            data.Save();
+        }
+        _f.Runtime.NotifyQuit();
+        Assert.Equal(60, Saved().GetProperty("Key").GetInt32());
+        Assert.True(SaveFileCodec.TryDecode(_f.BackupPath, out JsonDocument? backup)); // an earlier save, whole
+        using (backup) Assert.InRange(backup!.RootElement.GetProperty("Key").GetInt32(), 10, 59);
+
+        // A game started again in this process reads only after the writer is done.
+        data.Key = 61;
+        data.RenewalJSONData(DataType.Key);
+        data.Save();
+        _f.Relaunch();
+        _f.Runtime.BackgroundSaves = true;
+        Assert.Equal(61, _f.Start().Key);
+    }
+
+    private void WaitForWriter() => Assert.True(QueuedFileWriter.For(_f.SavePath, keepBackup: true).WaitUntilWritten(TimeSpan.FromSeconds(10)));
 
     [Fact]
     public void ClosingWritesWhatWasRenewedButNotSaved()

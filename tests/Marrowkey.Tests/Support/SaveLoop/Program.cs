@@ -15,7 +15,8 @@ if (args.Length != 3)
 }
 
 var clock = new ManualClock();
-_ = new Runtime(clock, clock, args[0]);
+// Saves as the desktop game does, on the writer thread, so the kill lands in its writes too.
+_ = new Runtime(clock, clock, args[0]) { BackgroundSaves = true };
 GameManager game = Inactive<GameManager>();
 for (int i = 0; i <= 27; i++) game.questionDoors.Add(GameObject.CreateTemplate("Stage"));
 Inactive<UIManager>();

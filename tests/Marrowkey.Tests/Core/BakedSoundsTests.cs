@@ -1,0 +1,77 @@
+using Marrowkey.Content.Audio;
+using Marrowkey.Core;
+using Marrowkey.Engine.Audio;
+using Marrowkey.Headless;
+using Xunit;
+
+namespace Marrowkey.Tests.Core;
+
+public sealed class BakedSoundsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("marrowkey-sounds-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static SoundRecipe Tone(string name, double hz) => new(name, 0.05) { SoundLayer.Sine(hz).Decay(0.02, 0.001) };
+
+    private static readonly SoundRecipe[] Effects = [Tone("low", 220), Tone("high", 880)];
+
+    [Fact]
+    public void TheBuildsBankIsCurrentAndSoundsAsTheRecipes()
+    {
+        // What the build put beside the assets here, where the game and the headless host look for it.
+        string folder = BakedSounds.FolderIn(HeadlessHost.FindAssets());
+        Assert.True(BakedSounds.Current(folder) != null, $"{folder} does not hold this build's sound bank; build the test project again");
+        var baked = BakedSounds.TryRead(folder)!.ToDictionary(c => c.Name);
+
+        var names = GameApp.EffectRecipes().Select(r => r.Name).Concat(GameApp.MusicRecipes().Select(m => m.Name));
+        Assert.Equal(names.Order(StringComparer.Ordinal), baked.Keys.Order(StringComparer.Ordinal));
+        // A few samples against a fresh render: the bank is these recipes, not an older build's.
+        foreach (SoundRecipe r in GameApp.EffectRecipes().Take(3))
+            Assert.Equal(SoundSynth.Render(r).Samples, baked[r.Name].Samples);
+    }
+
+    [Fact]
+    public void ClipsComeFromTheBankAndWhatItLacksIsRendered()
+    {
+        // The bank's "low" is not what its recipe makes, so a clip taken from the bank is told apart.
+        var marker = new AudioClip("low", [0.25f, -0.25f], 1, SoundSynth.SampleRate);
+        BakedSounds.Write([marker], _dir);
+
+        foreach (bool background in new[] { false, true })
+        {
+            var lib = ClipLibrary.Render(Effects, [], background, _dir);
+            Assert.Equal(marker.Samples, lib.Require("low")!.Samples);
+            Assert.Equal(SoundSynth.Render(Effects[1]).Samples, lib.Require("high")!.Samples);
+        }
+    }
+
+    [Theory]
+    [InlineData("flip")]
+    [InlineData("cut")]
+    [InlineData("stale")]
+    public void ADamagedOrStaleBankIsRenderedOver(string damage)
+    {
+        string file = BakedSounds.Write(Effects.Select(r => new AudioClip(r.Name, new float[100], 1, SoundSynth.SampleRate)), _dir);
+        byte[] bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "flip":
+                bytes[bytes.Length / 2] ^= 0x5A;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "cut":
+                File.WriteAllBytes(file, bytes[..(bytes.Length - 40)]);
+                break;
+            case "stale":
+                // Another build's bank: a key this build does not have.
+                File.Move(file, Path.Combine(_dir, "sounds-00000000000000000000000000000000.bin"));
+                break;
+        }
+
+        Assert.Null(BakedSounds.TryRead(_dir));
+        var lib = ClipLibrary.Render(Effects, [], inBackground: false, _dir);
+        foreach (SoundRecipe r in Effects)
+            Assert.Equal(SoundSynth.Render(r).Samples, lib.Require(r.Name)!.Samples);
+    }
+}
