@@ -171,7 +171,9 @@ public sealed class ArtAtlas : IDisposable
         foreach (Texture2D old in _pages) old.Dispose();
         _pages = _uploaded;
         _uploaded = Array.Empty<Texture2D>();
-        _atlas = atlas;
+        _regions = atlas.Regions;
+        _scale = atlas.Scale;
+        _dropPixels = true; // the pages are on the GPU now: their pixels go with the next collection
         _uploading = null;
         Generation++;
         Log.Info($"Art: {atlas.Pages.Count} pages at {atlas.Scale}x on the GPU");
