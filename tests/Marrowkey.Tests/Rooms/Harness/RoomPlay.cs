@@ -28,7 +28,7 @@ public sealed class RoomPlay : IDisposable
     public const string RetryButtonName = "RetryButton";
 
     /// <summary>The rooms of the corridor, before the final door.</summary>
-    public const int RoomCount = 27;
+    public const int RoomCount = Marrowkey.Content.Scenes.CorridorBuilder.RoomCount;
 
     private const float LayoutWidth = 720f;
 
