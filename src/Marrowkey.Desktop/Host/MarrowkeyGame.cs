@@ -39,6 +39,7 @@ public sealed class MarrowkeyGame : Game
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
     private DesktopVibration? _vibration;
+    private readonly DesktopUrlOpener _urlOpener = new();
     private DesktopAudio? _audio;
     private DesktopMicrophone? _microphone;
     private ViewportFit _fit;
@@ -136,7 +137,8 @@ public sealed class MarrowkeyGame : Game
         var house = DesktopHouseServices.Create(config, reachability);
         var platform = new GamePlatform
         {
-            UrlOpener = new DesktopUrlOpener(),
+            UrlOpener = _urlOpener,
+            Clipboard = new DesktopClipboard(),
             Reachability = reachability,
             Ads = house.Ads,
             SecondAds = house.SecondAds,
@@ -225,6 +227,7 @@ public sealed class MarrowkeyGame : Game
         _input!.Update(_runtime.Input, _fit, _keyBindings, _focused);
         if (_input.FullscreenToggled) ToggleFullscreen();
         _runtime.Screen.SetAspect(_fit.Width, _fit.Height);
+        _urlOpener.DeliverLateFailures();
         _runtime.Frame(FrameSeconds);
         _audio?.Update();
         _vibration!.Update();

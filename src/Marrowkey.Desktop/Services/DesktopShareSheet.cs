@@ -20,7 +20,7 @@ public sealed class DesktopShareSheet : IShareSheet
     private readonly Func<DateTime> _now;
 
     public DesktopShareSheet(string picturesDir, Action<string> notice)
-        : this(picturesDir, notice, SdlClipboard.TrySetText, static () => DateTime.Now)
+        : this(picturesDir, notice, DesktopClipboard.Copy, static () => DateTime.Now)
     {
     }
 

@@ -12,6 +12,7 @@ public sealed class FakePlatform
             Reachability = Reachability,
             Vibration = Vibration,
             ShareSheet = ShareSheet,
+            Clipboard = Clipboard,
             ScreenCapture = ScreenCapture,
             InstalledApps = InstalledApps,
             MicrophonePermission = InGameMicrophonePermission ?? (IMicrophonePermission)MicrophonePermission,
@@ -32,6 +33,7 @@ public sealed class FakePlatform
     public FakeReachability Reachability { get; } = new();
     public FakeVibration Vibration { get; } = new();
     public FakeShareSheet ShareSheet { get; } = new();
+    public FakeClipboard Clipboard { get; } = new();
     public FakeScreenCapture ScreenCapture { get; } = new();
     public FakeInstalledApps InstalledApps { get; } = new();
     /// <summary>The phone's prompt; not the platform's permission when the game asks by itself.</summary>

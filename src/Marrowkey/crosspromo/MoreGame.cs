@@ -117,7 +117,7 @@ public sealed class MoreGame : Behaviour
         string app = StoreLink(storeAppUrl, package);
         if (IsAllowedLink(app) && opener.Open(app)) return;
         string web = StoreLink(storeWebUrl.TrimEnd('/') + "/store/apps/details", package);
-        if (IsAllowedLink(web)) opener.Open(web);
+        if (IsAllowedLink(web)) LinkOpener.Open(web, web);
         else Log.Warn($"more games: no store link for {package} may be opened");
     }
 
@@ -125,7 +125,7 @@ public sealed class MoreGame : Behaviour
     public void MoveDeveloperInfo()
     {
         string web = StoreLink(storeWebUrl.TrimEnd('/') + "/store/apps/dev", developer_google);
-        if (IsAllowedLink(web)) GameApp.Current.Platform.UrlOpener.Open(web);
+        if (IsAllowedLink(web)) LinkOpener.Open(web, web);
         else Log.Warn("more games: the developer page's address is not one the panel opens");
     }
 

@@ -7,6 +7,7 @@ public sealed class GamePlatform
     public required IReachability Reachability { get; init; }
     public required IVibration Vibration { get; init; }
     public required IShareSheet ShareSheet { get; init; }
+    public required IClipboard Clipboard { get; init; }
     public required IScreenCapture ScreenCapture { get; init; }
     public required IInstalledApps InstalledApps { get; init; }
     public required IMicrophonePermission MicrophonePermission { get; init; }

@@ -47,6 +47,14 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>A paper of the memo book: a sealed one shakes and stays sealed (memos are bought in their room).</summary>
+    public void ClickMemoPaper(int _index)
+    {
+        if (Guard()) return;
+        bool open = _index < Data.hintOpens.Length && Data.hintOpens[_index].memo;
+        if (!open) Refuse(_index < papers.Count ? papers[_index] : null);
+    }
+
     /// <summary>The memo book button of the main screen.</summary>
     public void ClickMemo()
     {

@@ -79,7 +79,8 @@ public sealed partial class UIManager
     public void ClickMail()
     {
         if (Guard()) return;
-        GameApp.Current.Platform.UrlOpener.Open(SupportMailLink(Data.language, GameApp.Current.Config.Get("studio.supportEmail")));
+        string address = GameApp.Current.Config.Get("studio.supportEmail");
+        LinkOpener.Open(SupportMailLink(Data.language, address), address);
     }
 
     /// <summary>The mailto link of the support mail: Korean texts for Korean players, English for everyone else.</summary>
@@ -105,7 +106,8 @@ public sealed partial class UIManager
         if (Guard()) return;
         if (PlayerPrefs.GetInt(KEY_REVIEW, 0) == 0) PlayerPrefs.SetInt(KEY_REVIEW, 1);
         PlayerPrefs.Save();
-        GameApp.Current.Platform.UrlOpener.Open(SocialManager.GameStoreLink(GameApp.Current.Config));
+        string store = SocialManager.GameStoreLink(GameApp.Current.Config);
+        LinkOpener.Open(store, store);
     }
 
     public void CloseReview()

@@ -43,7 +43,11 @@ public sealed partial class UIManager
     {
         if (Guard() || TwoFingers()) return;
         PlayUi("e14");
-        if (_index > Data.challengeStage) return;
+        if (_index > Data.challengeStage)
+        {
+            Refuse(_index < stages.Count ? stages[_index] : null);
+            return;
+        }
         bool canPlay = Gm.Life > 0 || Data.premiumLife;
         if (!canPlay) Time.timeScale = 0;
         Gm.StageIndex = _index;
@@ -52,6 +56,17 @@ public sealed partial class UIManager
         // The select window stays on layer 1; the select sequences close it.
         if (canPlay) Gm.StartGameFromSelect();
         else Gm.StartGameOverFromSelect();
+    }
+
+    /// <summary>The sound of trying something still locked (a handle that will not turn).</summary>
+    public const string REFUSED_SOUND = "a101";
+
+    /// <summary>A locked tile or sealed memo shakes and rattles; nothing opens.</summary>
+    private void Refuse(Component? tapped)
+    {
+        RefusalShake? shake = tapped != null ? tapped.GetComponent<RefusalShake>() : null;
+        shake?.Shake();
+        PlayUi(REFUSED_SOUND);
     }
 
     /// <summary>Where the grid's content sits so that room <paramref name="stageIndex"/> is in view.</summary>

@@ -144,6 +144,46 @@ public sealed class HouseAdTests : IDisposable
         Assert.True(Find("Banner").activeSelf);
     }
 
+    [Fact]
+    public void TheBannerLineKeepsClearOfItsPlayButtonWhichOpensTheAdvertisedPage()
+    {
+        var opened = new List<string>();
+        var network = new HouseAdNetwork(Quick with { BannerLink = "https://store.test/advertised" }, _online, () => new HouseContent(Sprites, id => id, opened.Add));
+        network.Initialize("house-test");
+        IBannerAd banner = network.CreateBanner("banner");
+        banner.Load();
+        _host.StepSeconds(1.1f);
+
+        (float left, float right) Span(string path)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            Find(path).transform.GetWorldCorners(c);
+            return (c[0].X, c[2].X);
+        }
+        (float stripLeft, float stripRight) = Span("Banner");
+        (float lineLeft, float lineRight) = Span("Banner/Line");
+        (float playLeft, float playRight) = Span("Banner/Play");
+        float unit = (stripRight - stripLeft) / 720f; // the strip's art is 720 units wide
+        Assert.True(lineLeft >= stripLeft + 90 * unit, "the line starts on the door");
+        Assert.True(lineRight <= playLeft, "the line runs under the play button");
+        Assert.Equal(stripLeft + 648 * unit, playLeft, 1); // where the art draws the plate
+        Assert.Equal(stripLeft + 700 * unit, playRight, 1);
+
+        _host.Input.Tap(Find("Banner/Play"));
+        _host.Input.Tap(Find("Banner/Line")); // the strip itself
+        Assert.Equal(["https://store.test/advertised", "https://store.test/advertised"], opened);
+        banner.Hide();
+        network.Overlay.TapBanner();
+        Assert.Equal(2, opened.Count);
+    }
+
+    [Fact]
+    public void TheBannerAdvertisesThisGameUnlessConfiguredOtherwise()
+    {
+        var config = Marrowkey.Data.GameConfig.FromValues(new Dictionary<string, string> { ["studio.storeHost"] = "https://store.test/", ["studio.packageId"] = "com.test.game" });
+        Assert.Equal("https://store.test/store/apps/details?id=com.test.game", HouseSettings.From(config).BannerLink);
+    }
+
     [Theory]
     [InlineData(15.2f, ShowResult.Finished)]
     [InlineData(3f, ShowResult.Skipped)]

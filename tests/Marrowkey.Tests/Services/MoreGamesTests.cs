@@ -6,6 +6,7 @@ using Marrowkey.Engine;
 using Marrowkey.Engine.Ui;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Headless;
+using Marrowkey.Ui.GameServices;
 using Xunit;
 
 namespace Marrowkey.Tests.Services;
@@ -353,6 +354,36 @@ public sealed class MoreGamesTests : IDisposable
         Assert.False(panel.isMoreGameLoaded);
         Assert.Empty(panel.MoreGame_IconTextures);
         Assert.False(Directory.Exists(Path.Combine(_data, "ResDataDev", "MoreGame")) && Directory.EnumerateFiles(Path.Combine(_data, "ResDataDev", "MoreGame")).Any());
+    }
+
+    [Fact]
+    public void A_store_page_nothing_can_open_is_told_with_its_address_which_goes_on_the_clipboard()
+    {
+        HeadlessHost host = Panel(null);
+        MoreGame panel = Settle(host);
+        Assert.True(panel.isMoreGameLoaded, panel.failure);
+        NoticeToast notice = host.Scene.Find("MoreGameCanvas/ShareNotice").GetComponent<NoticeToast>()!;
+
+        // Refused at once: the developer page.
+        host.Fakes.UrlOpener.Accepts = false;
+        host.Input.Tap(host.Scene.Find("MoreGameCanvas/Root/MoreGame_Stage/Frame/DeveloperButton"));
+        host.Step();
+        const string developer = "https://store.orvelle.games/store/apps/dev?id=Orvelle%20Games";
+        Assert.Equal(developer, host.Fakes.Clipboard.Text);
+        Assert.True(SceneProbe.IsShown(notice.gameObject));
+        Assert.Equal("No web browser could be opened.\n" + developer + "\nCopied to the clipboard.", notice.Shown);
+
+        // Taken, then given up by the system's opener: a game's row (whose store-app link a desktop refuses).
+        host.Fakes.UrlOpener.Accepts = true;
+        host.Fakes.UrlOpener.Refuses = url => url.StartsWith("market:", StringComparison.Ordinal);
+        host.Input.Tap(panel.MoreGame_Body!.GetChild(0).gameObject);
+        Assert.Equal(developer, host.Fakes.Clipboard.Text);
+        host.Fakes.UrlOpener.FailLater();
+        string page = host.Fakes.UrlOpener.Requested[^1];
+        Assert.StartsWith("https://store.orvelle.games/store/apps/details?id=", page);
+        Assert.Equal(page, host.Fakes.Clipboard.Text);
+        Assert.Contains(page, notice.Shown);
+        host.AssertNoExceptions();
     }
 
     [Fact]

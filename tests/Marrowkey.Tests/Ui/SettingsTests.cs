@@ -117,6 +117,33 @@ public sealed class SettingsTests : IDisposable
         Assert.True(_s.Shown(_s.Ui.settingRect));
     }
 
+    [Theory]
+    [InlineData("Support", false, true, "No mail program could be opened.\nsupport@marrowkey.games\nCopied to the clipboard.")]
+    [InlineData("Review", true, true, "No web browser could be opened.\nhttps://store.test/store/apps/details?id=com.Orvelle.Marrowkey\nCopied to the clipboard.")]
+    [InlineData("Review", false, false, "No web browser could be opened.\nhttps://store.test/store/apps/details?id=com.Orvelle.Marrowkey")]
+    public void A_link_nothing_can_open_shows_its_address_and_puts_it_on_the_clipboard(string row, bool failsLater, bool clipboardWorks, string notice)
+    {
+        var opener = (FakeUrlOpener)_s.Host.Platform.UrlOpener;
+        FakeClipboard clipboard = _s.Host.Fakes.Clipboard;
+        clipboard.Accepts = clipboardWorks;
+        opener.Accepts = failsLater; // taken, and given up on later; or refused at once
+        OpenSettings();
+        var toast = _s.Find("GameServicesCanvas/ShareNotice").GetComponent<Marrowkey.Ui.GameServices.NoticeToast>()!;
+
+        _s.Tap($"UICanvas/Settings/{row}/Button");
+        if (failsLater)
+        {
+            Assert.Null(clipboard.Text);
+            opener.FailLater();
+        }
+        _s.Host.Step(30);
+
+        Assert.True(SceneProbe.IsShown(toast.gameObject));
+        Assert.Equal(notice, toast.Shown);
+        Assert.Equal(clipboardWorks ? notice.Split('\n')[1] : null, clipboard.Text);
+        _s.Host.AssertNoExceptions();
+    }
+
     public static TheoryData<string> GameLinks() => new()
     {
         UIManager.SupportMailLink(Language.Ko, "support@marrowkey.games"),

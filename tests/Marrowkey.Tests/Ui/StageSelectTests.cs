@@ -160,14 +160,24 @@ public sealed class StageSelectTests : IDisposable
     }
 
     [Fact]
-    public void ALockedRoomOnlyClicks()
+    public void ALockedRoomClicksShakesAndRattlesButOpensNothing()
     {
         _s.Tap("UICanvas/MainButtons/SelectButton");
         int lives = _s.Gm.life;
         _s.Host.ClearOneShots();
-        Ui.ClickStage(4);
+        RectTransform tile = Ui.stages[1].transform;
+        Vector2 rest = tile.anchoredPosition;
+        _s.Host.Input.Tap(tile.gameObject);
+        _s.Host.Step(5);
+        Assert.True(tile.GetComponent<RefusalShake>()!.IsShaking);
+        Assert.NotEqual(rest.X, tile.anchoredPosition.X);
+        Assert.Equal(rest.Y, tile.anchoredPosition.Y);
         _s.Host.Step(60);
+        Assert.Equal(rest, tile.anchoredPosition);
         Assert.Equal(1, _s.Count("e14"));
+        Assert.Equal(1, _s.Count(UIManager.REFUSED_SOUND));
+        Assert.Equal(0, _s.Data.challengeStage);
+        Assert.Equal("ui/select/locked", Ui.stages[1].sprite!.Name);
         Assert.Null(_s.Gm.currentDoor);
         Assert.Equal(0, _s.Gm.StageIndex);
         Assert.Equal(lives, _s.Gm.life);

@@ -191,9 +191,10 @@ public static class GameServicesBuilder
         return window;
     }
 
-    private static NoticeToast Notice(GameApp app, RectTransform root)
+    /// <summary>The scene's notice plate near the foot of <paramref name="root"/> (the more-games scene has one too).</summary>
+    internal static NoticeToast Notice(GameApp app, RectTransform root, float height = 190)
     {
-        Image plate = SceneKit.Image(root, "ShareNotice", app.Sprites.Get("ui/panel"), new Vector2(0, 190), new Vector2(0.5f, 0f));
+        Image plate = SceneKit.Image(root, "ShareNotice", app.Sprites.Get("ui/panel"), new Vector2(0, height), new Vector2(0.5f, 0f));
         plate.transform.sizeDelta = new Vector2(660, 150);
         CanvasGroup group = plate.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0;
@@ -203,6 +204,7 @@ public static class GameServicesBuilder
         toast.label = SceneKit.Text(plate.transform, "Text", "", Vector2.Zero, new Vector2(610, 124), 26, Ink);
         toast.label.bestFit = true;
         toast.label.minFontSize = 16;
+        NoticeToast.Register(toast);
         return toast;
     }
 }

@@ -66,6 +66,8 @@ public static class MoreGamesSceneBuilder
         panel.MoreGame_StartGame = s;
 
         panel.GameIcon = Tile(sprites, texts);
+        // Above the start button: where a store page that cannot be opened is told about.
+        GameServicesBuilder.Notice(app, canvas.transform, 330);
 
         panel.developer_google = config.Get(MoreGame.CONFIG_DEVELOPER);
         panel.listJson = ListAddress(config.Get(MoreGame.CONFIG_LIST), app.AssetsRoot);

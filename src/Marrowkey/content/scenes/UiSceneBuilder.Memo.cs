@@ -55,6 +55,13 @@ public static partial class UiSceneBuilder
             ui.papers.Add(paper);
             ui.memos.Add(text);
             ui.memoNums.Add(number);
+            // The grid holds the cell in place, so the paper and its words shake inside it.
+            int index = i;
+            paper.raycastTarget = true;
+            Button press = paper.gameObject.AddComponent<Button>();
+            press.colorTint = false;
+            press.onClick += () => ui.ClickMemoPaper(index);
+            paper.gameObject.AddComponent<RefusalShake>().parts.AddRange([paper.transform, text.transform, number.transform]);
         }
 
         // The book's button on the main screen, left of the start button.

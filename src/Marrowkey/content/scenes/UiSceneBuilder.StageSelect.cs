@@ -93,6 +93,7 @@ public static partial class UiSceneBuilder
             Sprite look = i == SELECT_ROOMS - 1 ? sprites.Get("ui/select/last") : ui.openSprites[7];
             Image tile = SceneKit.Image(content, $"Stage{i + 1}", look, SelectTilePosition(i), anchorFoot, raycast: true);
             SceneKit.Pressable(tile, () => ui.ClickStage(index), clickSound: null); // the handler plays its own
+            tile.gameObject.AddComponent<RefusalShake>().parts.Add(tile.transform);
             ui.stages.Add(tile);
             ui.doorImages.Add(SceneKit.Image(tile.transform, "Door", door, new Vector2(0, -10)).gameObject);
             Text number = SceneKit.Text(tile.transform, "Number", UIManager.TileNumber(i), new Vector2(0, 58), new Vector2(120, 44), TypeScale.Small + 6, Color.white);

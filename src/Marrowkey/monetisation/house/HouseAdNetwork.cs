@@ -43,4 +43,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal bool CanFill(string unitId) => IsInitialized && Settings.FirstFills && unitId.Length > 0 && _reachability.IsReachable;
 
     internal HouseOverlay Overlay => HouseOverlay.Ensure(_content());
+
+    /// <summary>Opens the page a tapped advertisement leads to.</summary>
+    internal void OpenLanding(string url) => _content().Open(url);
 }

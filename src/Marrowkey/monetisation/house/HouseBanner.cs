@@ -28,4 +28,11 @@ public sealed class HouseBanner : IBannerAd
     public void Show() => _hidden = false;
 
     public void Hide() => _hidden = true;
+
+    /// <summary>A tap on the strip or its play button: the advertised game's page, as a real banner's landing page.</summary>
+    internal void Click()
+    {
+        if (!IsVisible) return;
+        _network.OpenLanding(_network.Settings.BannerLink);
+    }
 }

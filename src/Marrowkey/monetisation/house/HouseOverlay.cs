@@ -38,6 +38,9 @@ public sealed class HouseOverlay : Behaviour
         return rt.Services.TryGetValue(typeof(HouseOverlay), out object? o) && o is HouseOverlay existing && !existing.gameObject.IsDestroyed ? existing : null;
     }
 
+    /// <summary>The banner strip was tapped.</summary>
+    public void TapBanner() => (banner as HouseBanner)?.Click();
+
     /// <summary>An interstitial, a video or the purchase dialog covers the screen.</summary>
     public bool Busy => (interstitial != null && interstitial.IsOpen) || (video != null && video.IsOpen) || (purchase != null && purchase.IsOpen);
 

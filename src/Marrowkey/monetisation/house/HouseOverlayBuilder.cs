@@ -8,6 +8,13 @@ public static class HouseOverlayBuilder
     /// <summary>Height of the banner strip in reference units (a phone's standard banner across 720).</summary>
     public const float BannerHeight = 100f;
 
+    // Where the strip's art (720 x 100) leaves room for words: right of the lit door, left of the play plate.
+    private const float BannerArtWidth = 720f;
+    private const float BannerLineLeft = 104f;
+    private const float BannerPlayLeft = 648f;
+    private const float BannerPlayWidth = 52f;
+    private const float BannerLineGap = 14f;
+
     private static readonly Color Ink = Color.FromHex("#f3e6cc");
     private static readonly Color Gold = Color.FromHex("#d9b772");
     private static readonly Color Dim = Color.FromHex("#a89c8a");
@@ -19,7 +26,7 @@ public static class HouseOverlayBuilder
         HouseOverlay overlay = root.AddComponent<HouseOverlay>();
         RectTransform canvas = root.transform;
 
-        overlay.bannerStrip = Banner(content, canvas);
+        overlay.bannerStrip = Banner(content, canvas, overlay.TapBanner);
         overlay.interstitial = Interstitial(content, canvas);
         overlay.video = Video(content, canvas);
         overlay.purchase = Purchase(content, canvas);
@@ -29,7 +36,7 @@ public static class HouseOverlayBuilder
         return overlay;
     }
 
-    private static GameObject Banner(HouseContent content, RectTransform canvas)
+    private static GameObject Banner(HouseContent content, RectTransform canvas, Action tap)
     {
         var go = new GameObject("Banner", canvas);
         RectTransform t = go.transform;
@@ -41,11 +48,31 @@ public static class HouseOverlayBuilder
         Image strip = go.AddComponent<Image>();
         strip.sprite = content.Sprites.Get("ads/banner");
         strip.raycastTarget = true; // a tap on the banner is the banner's, not the room's
-        Text line = SceneKit.Text(t, "Line", content.Text("ads_banner_line"), new Vector2(62, 0), new Vector2(520, 80), 28, Ink);
+        go.AddComponent<Button>().onClick += tap;
+        // The line keeps between the door at the left and the play plate at the right of the strip's art,
+        // on one or two lines, shrinking before it would run under either.
+        Text line = SceneKit.Text(t, "Line", content.Text("ads_banner_line"), Vector2.Zero, Vector2.Zero, 28, Ink);
+        RectTransform lt = line.transform;
+        lt.anchorMin = new Vector2(0, 0.5f);
+        lt.anchorMax = new Vector2(1, 0.5f);
+        lt.pivot = new Vector2(0, 0.5f);
+        lt.offsetMin = new Vector2(BannerLineLeft, -42);
+        lt.offsetMax = new Vector2(BannerPlayLeft - BannerArtWidth - BannerLineGap, 42);
         line.weight = FontWeight.Bold;
         line.bestFit = true;
         line.minFontSize = 16;
         line.shadowOffset = new Vector2(0, -2);
+        // The play plate drawn at the strip's right end, as a button of its own.
+        var play = new GameObject("Play", t);
+        RectTransform pt = play.transform;
+        pt.anchorMin = pt.anchorMax = new Vector2(1, 0.5f);
+        pt.pivot = new Vector2(0, 0.5f);
+        pt.sizeDelta = new Vector2(BannerPlayWidth, BannerHeight * 0.64f);
+        pt.anchoredPosition = new Vector2(BannerPlayLeft - BannerArtWidth, 0);
+        Image plate = play.AddComponent<Image>();
+        plate.color = Color.clear;
+        plate.raycastTarget = true;
+        play.AddComponent<Button>().onClick += tap;
         Badge(content, t, new Vector2(34, -18), new Vector2(0, 1));
         go.SetActive(false);
         return go;

@@ -25,6 +25,9 @@ public sealed record HouseSettings
     /// <summary>Real seconds of a rewarded video.</summary>
     public float VideoSeconds { get; init; } = 15f;
 
+    /// <summary>Where a tap on the banner leads: the store page of the game it advertises.</summary>
+    public string BannerLink { get; init; } = "";
+
     public static HouseSettings From(GameConfig config)
     {
         var d = new HouseSettings();
@@ -38,6 +41,8 @@ public sealed record HouseSettings
             LoadSeconds = Seconds(config, "ads.house.loadSeconds", d.LoadSeconds, 0f),
             InterstitialCloseSeconds = Seconds(config, "ads.house.interstitialCloseSeconds", d.InterstitialCloseSeconds, 0f),
             VideoSeconds = Seconds(config, "ads.house.videoSeconds", d.VideoSeconds, 1f),
+            // The banner advertises this very game unless the configuration names another page.
+            BannerLink = config.Get("ads.house.bannerLink", "") is { Length: > 0 } link ? link : SocialManager.GameStoreLink(config),
         };
     }
 

@@ -16,6 +16,13 @@ public sealed class NoticeToast : Behaviour
 
     public string Shown => label?.text ?? "";
 
+    /// <summary>The notice of the scene on screen, if it has one.</summary>
+    public static NoticeToast? Current =>
+        Runtime.Current.Singletons.TryGetValue(typeof(NoticeToast), out object? n) && n is NoticeToast toast && !toast.gameObject.IsDestroyed ? toast : null;
+
+    // Registered while the scene is built (the toast itself sleeps until its first notice).
+    public static void Register(NoticeToast toast) => Runtime.Current.Singletons[typeof(NoticeToast)] = toast;
+
     public void Show(string notice)
     {
         if (label != null) label.text = notice;
