@@ -67,7 +67,7 @@ public static class MoreGamesSceneBuilder
 
         panel.GameIcon = Tile(sprites, texts);
         // Above the start button: where a store page that cannot be opened is told about.
-        GameServicesBuilder.Notice(app, canvas.transform, 330);
+        GameServicesBuilder.Notice(app, canvas.transform, 272);
 
         panel.developer_google = config.Get(MoreGame.CONFIG_DEVELOPER);
         panel.listJson = ListAddress(config.Get(MoreGame.CONFIG_LIST), app.AssetsRoot);

@@ -50,4 +50,30 @@ public class DesktopUrlOpenerTests
 
         Assert.False(opener.Open("https://example.com/"));
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void AnOpenerThatGivesUpLaterIsReportedOnTheCallersNextDelivery(bool opened, int reported)
+    {
+        var exit = new TaskCompletionSource<bool>();
+        var opener = new DesktopUrlOpener(_ => exit.Task);
+        int failures = 0;
+
+        Assert.True(opener.Open("https://example.com/", () => failures++));
+        exit.SetResult(opened);
+        Thread.Sleep(50); // the continuation runs on the pool
+        Assert.Equal(0, failures); // nothing reaches the game off its own thread
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do opener.DeliverLateFailures();
+        while (failures < reported && clock.Elapsed < TimeSpan.FromSeconds(10) && Sleep());
+        opener.DeliverLateFailures();
+        Assert.Equal(reported, failures);
+    }
+
+    private static bool Sleep()
+    {
+        Thread.Sleep(5);
+        return true;
+    }
 }
