@@ -124,7 +124,7 @@ public sealed class BloodSplash : Behaviour
             }
             case Kind.Streak:
             {
-                float w = size * _random.Range(0.07f, 0.1f);
+                float w = size * _random.Range(0.09f, 0.13f);
                 p.size = new Vector2(w, w * 3.75f * _random.Range(0.8f, 1.25f));
                 Vector2 outward = Direction(turn);
                 p.from = p.to = centre + outward * size * _random.Range(0.16f, 0.24f);
