@@ -126,6 +126,7 @@ public sealed partial class GameManager
     /// <summary>A room killed the player.</summary>
     public void DieDoor(Flag pattern)
     {
+        NoteDeath(pattern);
         Social.GameEvent(StageNumber, GameLog.Die);
         gameOver = true;
         RaycasterSet(false);

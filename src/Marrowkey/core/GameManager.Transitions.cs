@@ -136,6 +136,7 @@ public sealed partial class GameManager
     public IEnumerator ShowBloodEft()
     {
         bloodRect?.gameObject.SetActive(true);
+        SplashBlood();
         PlayOneShot(dieAudio, "bloodSound");
         if (Data.GetVIB()) GameApp.Current.Platform.Vibration.Vibrate();
         float t = 0;
@@ -152,7 +153,7 @@ public sealed partial class GameManager
     /// <summary>One white flash of a tenth of a second.</summary>
     public IEnumerator Flash()
     {
-        if (flashImage != null) flashImage.color = Color.white;
+        if (flashImage != null) flashImage.color = Flashes.Limit(Color.white);
         yield return FlashHold;
         if (flashImage != null) flashImage.color = Color.clear;
     }

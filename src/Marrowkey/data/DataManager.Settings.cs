@@ -8,11 +8,17 @@ public sealed partial class DataManager
     public const string KEY_VIB = "VIB";
     /// <summary>Sound cues on screen; absent, they follow the host: on only when nothing can be heard.</summary>
     public const string KEY_CUE = "CUE";
+    /// <summary>Dimmed full-screen flashes, for players sensitive to them; off unless chosen.</summary>
+    public const string KEY_FLASH = "FLASH";
 
     public bool GetBGM() => IsOn(KEY_BGM);
     public bool GetEFT() => IsOn(KEY_EFT);
     public bool GetVIB() => IsOn(KEY_VIB);
     public bool GetCUE() => IsOn(KEY_CUE, CueDefault);
+    public bool GetFLASH() => FlashesReduced;
+
+    /// <summary>Read wherever a flash is drawn, rooms included, without the data component at hand.</summary>
+    public static bool FlashesReduced => IsOn(KEY_FLASH, 0);
 
     /// <summary>Flips music; true when it is now off (the caller's mute state).</summary>
     public bool ChangeBGM() => Toggle(KEY_BGM);
@@ -22,6 +28,9 @@ public sealed partial class DataManager
 
     /// <summary>Flips the sound cues; true when they are now off.</summary>
     public bool ChangeCUE() => Toggle(KEY_CUE, CueDefault);
+
+    /// <summary>Flips the dimmed flashes; true when they are now off (full flashes again).</summary>
+    public bool ChangeFLASH() => Toggle(KEY_FLASH, 0);
 
     private static int CueDefault => AudioListener.hasOutputDevice ? 0 : 1;
 

@@ -5,8 +5,8 @@ namespace Marrowkey.Ui;
 public sealed partial class UIManager
 {
     // The settings window and its switches ([0] off, [1] on).
-    public Image? musicImage, soundImage, vibrationImage, cueImage;
-    public List<Sprite> musicSprites = new(), soundSprites = new(), vibrationSprites = new(), cueSprites = new();
+    public Image? musicImage, soundImage, vibrationImage, cueImage, reduceFlashImage;
+    public List<Sprite> musicSprites = new(), soundSprites = new(), vibrationSprites = new(), cueSprites = new(), reduceFlashSprites = new();
 
     /// <summary>Where the review button sends the player: the game's page in the store.</summary>
     public const string KEY_REVIEW = "review_";
@@ -27,6 +27,7 @@ public sealed partial class UIManager
         Show(soundImage, soundSprites, Data.GetEFT());
         Show(vibrationImage, vibrationSprites, Data.GetVIB());
         Show(cueImage, cueSprites, Data.GetCUE());
+        Show(reduceFlashImage, reduceFlashSprites, Data.GetFLASH());
         Show(microphoneImage, microphoneSprites, GameApp.Current.Platform.MicrophonePermission.IsGranted);
     }
 
@@ -67,6 +68,13 @@ public sealed partial class UIManager
     {
         if (Guard()) return;
         Show(cueImage, cueSprites, !Data.ChangeCUE());
+    }
+
+    /// <summary>Reduce flashing: every full-screen flash from now on is dimmed (or full again).</summary>
+    public void ChangeFlashing()
+    {
+        if (Guard()) return;
+        Show(reduceFlashImage, reduceFlashSprites, !Data.ChangeFLASH());
     }
 
     private static void Show(Image? image, List<Sprite> sprites, bool on)

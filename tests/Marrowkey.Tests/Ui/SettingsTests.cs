@@ -1,3 +1,4 @@
+using Marrowkey.Engine;
 using Marrowkey.Core;
 using Marrowkey.Data;
 using Marrowkey.Engine.Audio;
@@ -54,6 +55,51 @@ public sealed class SettingsTests : IDisposable
         Assert.False(GameManager.Instance.bgmAudio!.mute);
         Assert.Equal(1, PlayerPrefs.GetInt(DataManager.KEY_BGM, 0));
         _s.Host.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData("Music")]
+    [InlineData("Sound")]
+    [InlineData("Vibration")]
+    [InlineData("SoundCues")]
+    [InlineData("ReduceFlashing")]
+    public void A_tap_on_a_rows_label_flips_its_switch(string row)
+    {
+        OpenSettings();
+        string before = SwitchSprite(row);
+        _s.Host.ClearOneShots();
+        _s.Tap($"UICanvas/Settings/{row}/Label");
+        Assert.NotEqual(before, SwitchSprite(row));
+        Assert.Equal(1, _s.Count("e5")); // the switch's own click, once
+        _s.Tap($"UICanvas/Settings/{row}/Label");
+        Assert.Equal(before, SwitchSprite(row));
+    }
+
+    [Fact]
+    public void A_tap_on_a_links_label_follows_the_link()
+    {
+        OpenSettings();
+        _s.Tap("UICanvas/Settings/Review/Label");
+        Assert.Single(((FakeUrlOpener)_s.Host.Platform.UrlOpener).Opened);
+    }
+
+    [Fact]
+    public void Reduce_flashing_is_off_at_first_and_once_on_dims_flashes_across_a_restart()
+    {
+        OpenSettings();
+        Assert.Equal("ui/settings/switch_off", SwitchSprite("ReduceFlashing"));
+        Assert.Equal(1f, Flashes.Limit(Color.white).a);
+
+        _s.Tap("UICanvas/Settings/ReduceFlashing/Switch");
+        _s.Host.Restart(quitFirst: false);
+        _s.Host.Step(5);
+
+        Assert.Equal(1, PlayerPrefs.GetInt(DataManager.KEY_FLASH, 0));
+        Assert.True(DataManager.Instance.GetFLASH());
+        Assert.Equal(Flashes.DimmedAlpha, Flashes.Limit(Color.white).a);
+        Assert.Equal(0.1f, Flashes.Limit(new Color(1, 1, 1, 0.1f)).a); // fainter than the limit stays as it is
+        OpenSettings();
+        Assert.Equal("ui/settings/switch_on", SwitchSprite("ReduceFlashing"));
     }
 
     [Fact]

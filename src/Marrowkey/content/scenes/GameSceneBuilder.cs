@@ -44,11 +44,18 @@ public static class GameSceneBuilder
         handle.transform.pivot = new Vector2(20f / 120f, 0.5f);
         gm.mainDoor = lobbyDoor.gameObject.AddComponent<MainDoor>();
 
-        Image blood = SceneKit.Image(game, "Blood", sprites.Get("fx/blood"), new Vector2(0, -100), new Vector2(0.5f, 1f));
-        blood.transform.pivot = new Vector2(0.5f, 0f);
+        // The blood overlay covers the view and starts 100 below its rest, so the splash it throws
+        // slides up into place.
+        GameObject blood = SceneKit.Panel(game, "Blood");
         blood.transform.anchoredPosition = new Vector2(0, -100);
-        blood.gameObject.SetActive(false);
+        BloodSplash splash = blood.AddComponent<BloodSplash>();
+        foreach (string body in new[] { "fx/splat_1", "fx/splat_2", "fx/splat_3" }) splash.bodies.Add(sprites.Get(body));
+        splash.drop = sprites.Get("fx/drop");
+        splash.streak = sprites.Get("fx/streak");
+        splash.drip = sprites.Get("fx/drip");
+        blood.SetActive(false);
         gm.bloodRect = blood.transform;
+        gm.bloodSplash = splash;
 
         Image overlay = SceneKit.Image(game, "DoorOverlay", sprites.Get("lobby/door_open"), new Vector2(0, -70));
         overlay.gameObject.SetActive(false);

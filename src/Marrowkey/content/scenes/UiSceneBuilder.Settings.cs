@@ -2,7 +2,7 @@ namespace Marrowkey.Content.Scenes;
 
 public static partial class UiSceneBuilder
 {
-    /// <summary>The settings window: music, sound effects, vibration, sound-cue and microphone switches,
+    /// <summary>The settings window: music, sound effects, vibration, sound-cue, flash and microphone switches,
     /// support mail, the store review and quitting, and the game's version at its foot.</summary>
     public static RectTransform SettingsWindow(GameApp app, UIManager ui, RectTransform root)
     {
@@ -14,20 +14,22 @@ public static partial class UiSceneBuilder
         SceneKit.Image(window, "Divider", sprites.Get("ui/settings/divider"), new Vector2(0, -118), new Vector2(0.5f, 1f));
 
         Sprite off = sprites.Get("ui/settings/switch_off"), on = sprites.Get("ui/settings/switch_on");
-        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites, ui.cueSprites, ui.microphoneSprites })
+        foreach (List<Sprite> set in new[] { ui.musicSprites, ui.soundSprites, ui.vibrationSprites, ui.cueSprites, ui.reduceFlashSprites, ui.microphoneSprites })
         {
             set.Add(off);
             set.Add(on);
         }
-        ui.musicImage = SwitchRow(app, window, "Music", "ui/settings/icon_music", texts["settings_music"], -190, ui.ChangeMusic);
-        ui.soundImage = SwitchRow(app, window, "Sound", "ui/settings/icon_sound", texts["settings_sound"], -290, ui.ChangeSound);
-        ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -390, ui.ChangeVibration);
-        ui.cueImage = SwitchRow(app, window, "SoundCues", "ui/settings/icon_cue", texts["settings_sound_cues"], -490, ui.ChangeCue);
-        ui.microphoneImage = SwitchRow(app, window, "Microphone", "ui/settings/icon_microphone", texts["settings_microphone"], -590, ui.ChangeMicrophone);
-        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -655), new Vector2(0.5f, 1f));
+        // Six switches share the space five had: the rows touch, each a full 90 high to tap.
+        ui.musicImage = SwitchRow(app, window, "Music", "ui/settings/icon_music", texts["settings_music"], -180, ui.ChangeMusic);
+        ui.soundImage = SwitchRow(app, window, "Sound", "ui/settings/icon_sound", texts["settings_sound"], -270, ui.ChangeSound);
+        ui.vibrationImage = SwitchRow(app, window, "Vibration", "ui/settings/icon_vibration", texts["settings_vibration"], -360, ui.ChangeVibration);
+        ui.cueImage = SwitchRow(app, window, "SoundCues", "ui/settings/icon_cue", texts["settings_sound_cues"], -450, ui.ChangeCue);
+        ui.reduceFlashImage = SwitchRow(app, window, "ReduceFlashing", "ui/settings/icon_flash", texts["settings_reduce_flashing"], -540, ui.ChangeFlashing);
+        ui.microphoneImage = SwitchRow(app, window, "Microphone", "ui/settings/icon_microphone", texts["settings_microphone"], -630, ui.ChangeMicrophone);
+        SceneKit.Image(window, "Divider2", sprites.Get("ui/settings/divider"), new Vector2(0, -688), new Vector2(0.5f, 1f));
 
-        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 310, ui.ClickMail);
-        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 212, ui.ClickReview);
+        LinkRow(app, window, "Support", "ui/settings/icon_mail", texts["settings_support"], 298, ui.ClickMail);
+        LinkRow(app, window, "Review", "ui/settings/icon_star", texts["settings_review"], 206, ui.ClickReview);
         LinkRow(app, window, "Quit", "ui/settings/icon_quit", texts["settings_quit"], 114, () => ui.OpenSystemMessage((int)SystemType.Close));
         // The name and number read the same in every language, so they need no translation.
         Text version = SceneKit.Text(window, "Version", $"Marrowkey {GameApp.Version}", new Vector2(0, 40), new Vector2(400, 36), TypeScale.Small, Palette.InkDim, new Vector2(0.5f, 0f));
@@ -35,14 +37,11 @@ public static partial class UiSceneBuilder
         return window;
     }
 
-    /// <summary>An icon, a label and an on/off switch that presses like every button.</summary>
+    /// <summary>An icon, a label and an on/off switch that presses like every button; the whole row presses it.</summary>
     private static Image SwitchRow(GameApp app, RectTransform window, string name, string icon, string label, float y, Action onClick)
     {
         var sprites = app.Sprites;
-        var row = new GameObject(name, window);
-        row.transform.anchorMin = row.transform.anchorMax = new Vector2(0.5f, 1f);
-        row.transform.anchoredPosition = new Vector2(0, y);
-        row.transform.sizeDelta = new Vector2(520, 90);
+        GameObject row = Row(window, name, new Vector2(0.5f, 1f), y);
         SceneKit.Image(row.transform, "Icon", sprites.Get(icon), new Vector2(-230, 0));
         Text text = SceneKit.Text(row.transform, "Label", label, new Vector2(-40, 0), new Vector2(280, 70), TypeScale.Heading * 0.8f, Palette.Ink);
         text.alignment = TextAnchor.MiddleLeft;
@@ -51,17 +50,30 @@ public static partial class UiSceneBuilder
         text.minFontSize = TypeScale.Minimum;
         Image toggle = SceneKit.Image(row.transform, "Switch", sprites.Get("ui/settings/switch_on"), new Vector2(190, 0), raycast: true);
         SceneKit.Pressable(toggle, onClick);
+        row.GetComponent<RowPress>()!.control = toggle.gameObject;
         return toggle;
     }
 
-    /// <summary>A round icon button with its label beside it.</summary>
-    private static void LinkRow(GameApp app, RectTransform window, string name, string icon, string label, float y, Action onClick)
+    /// <summary>A row of the window that a finger can press anywhere: its control answers.</summary>
+    private static GameObject Row(RectTransform window, string name, Vector2 anchor, float y)
     {
         var row = new GameObject(name, window);
-        row.transform.anchorMin = row.transform.anchorMax = new Vector2(0.5f, 0f);
+        row.transform.anchorMin = row.transform.anchorMax = anchor;
         row.transform.anchoredPosition = new Vector2(0, y);
         row.transform.sizeDelta = new Vector2(520, 90);
-        SceneKit.IconButton(app.Sprites, row.transform, "Button", icon, new Vector2(-210, 0), onClick, scale: 0.9f);
+        Image area = row.AddComponent<Image>();
+        area.color = Color.clear;
+        area.raycastTarget = true;
+        row.AddComponent<RowPress>();
+        return row;
+    }
+
+    /// <summary>A round icon button with its label beside it; the whole row presses it.</summary>
+    private static void LinkRow(GameApp app, RectTransform window, string name, string icon, string label, float y, Action onClick)
+    {
+        GameObject row = Row(window, name, new Vector2(0.5f, 0f), y);
+        Button button = SceneKit.IconButton(app.Sprites, row.transform, "Button", icon, new Vector2(-210, 0), onClick, scale: 0.9f);
+        row.GetComponent<RowPress>()!.control = button.gameObject;
         Text text = SceneKit.Text(row.transform, "Label", label, new Vector2(50, 0), new Vector2(380, 70), TypeScale.Heading * 0.8f, Palette.Ink);
         text.alignment = TextAnchor.MiddleLeft;
         text.bestFit = true;

@@ -174,7 +174,7 @@ public sealed class Stage_13 : Door
         while (true)
         {
             t = Mathf.Min(4f, t + 2.5f * Time.deltaTime);
-            effect.color = Color.Lerp(Color.white, ClearWhite, PingPong(t));
+            effect.color = Flashes.Limit(Color.Lerp(Color.white, ClearWhite, PingPong(t)));
             if (t >= 4f) yield break;
             yield return null;
         }

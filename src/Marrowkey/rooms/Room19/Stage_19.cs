@@ -313,9 +313,9 @@ public sealed class Stage_19 : Door
         if (shorkObj == null) yield break;
         Image flash = shorkObj;
         flash.gameObject.SetActive(true);
-        yield return Tween.Run(2f, t => flash.color = Color.Lerp(ClearWhite, White, t));
+        yield return Tween.Run(2f, t => flash.color = Flashes.Limit(Color.Lerp(ClearWhite, White, t)));
         yield return new WaitForSeconds(1f);
-        yield return Tween.Run(1f, t => flash.color = Color.Lerp(White, ClearWhite, t));
+        yield return Tween.Run(1f, t => flash.color = Flashes.Limit(Color.Lerp(White, ClearWhite, t)));
         flash.gameObject.SetActive(false);
     }
 }

@@ -309,9 +309,9 @@ public sealed class Stage_20 : Door
         if (electricShork == null) yield break;
         Image flash = electricShork;
         flash.gameObject.SetActive(true);
-        yield return Tween.Run(2f, t => flash.color = Color.Lerp(ClearWhite, White, t));
+        yield return Tween.Run(2f, t => flash.color = Flashes.Limit(Color.Lerp(ClearWhite, White, t)));
         yield return new WaitForSeconds(1f);
-        yield return Tween.Run(1f, t => flash.color = Color.Lerp(White, ClearWhite, t));
+        yield return Tween.Run(1f, t => flash.color = Flashes.Limit(Color.Lerp(White, ClearWhite, t)));
         foreach (AudioSource s in aud) s.Stop();
         flash.gameObject.SetActive(false);
     }

@@ -224,9 +224,9 @@ public sealed class Stage_26 : Door
         if (shorkImage == null) yield break;
         Image flash = shorkImage;
         flash.gameObject.SetActive(true);
-        yield return Tween.Run(2f, t => flash.color = Color.Lerp(ShockClear, Color.white, t));
+        yield return Tween.Run(2f, t => flash.color = Flashes.Limit(Color.Lerp(ShockClear, Color.white, t)));
         yield return _live;
-        yield return Tween.Run(1f, t => flash.color = Color.Lerp(Color.white, ShockClear, t));
+        yield return Tween.Run(1f, t => flash.color = Flashes.Limit(Color.Lerp(Color.white, ShockClear, t)));
         flash.gameObject.SetActive(false);
     }
 }
