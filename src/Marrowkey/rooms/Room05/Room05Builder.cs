@@ -9,7 +9,7 @@ namespace Marrowkey.Rooms.Room05;
 public static class Room05Builder
 {
     public const float LeverX = 170;
-    public const float PivotY = -60;
+    public const float PivotY = -80;
     /// <summary>The push button sits on the wall right of the frame, clear of the blades.</summary>
     public static readonly Vector2 ButtonAt = new(318, PivotY);
     /// <summary>Where the lever's pivot boss sits in its picture, from the bottom.</summary>
@@ -22,7 +22,8 @@ public static class Room05Builder
     /// The jaws are slim bars so that their whole travel stays on the door: parted, each rests 200
     /// from its place, shut it comes 190 past it, and the teeth meet at <see cref="JawsMeet"/>, just
     /// under the lever knobs. Parted, the upper one slides under the sign on the lintel and the lower
-    /// one stops above the threshold; the bolts sit in the gaps between rest and parted places.
+    /// one stops above the threshold; the bolts sit in the gaps between rest and parted places. The
+    /// pivots sit low enough that a pulled lever's knob shows below the lower jaw.
     /// </summary>
     public const float JawDepth = 50, JawsMeet = 30;
     public static readonly Vector2 TopBladeAt = new(0, JawsMeet + 190 + JawDepth / 2);
