@@ -46,12 +46,28 @@ public sealed class Room03Tests : IDisposable
     [SolvesRoom(3)]
     internal static void Solve(RoomPlay play)
     {
-        Turn(play, 0, -10);      // 1 back past 26 to 17, the eye, the short way round
-        Turn(play, 1, 7);        // 2 on to 9, the key
-        Turn(play, 2, -7);       // 3 back past 1 to 22, the moon
-        Turn(play, 3, 1);        // 4 on to 5, the skull
+        Turn(play, 0, -3);       // 1 back past 26 to 24, the eye
+        Turn(play, 1, -3);       // 2 back past 26 to 25, the key
+        Turn(play, 2, 3);        // 3 on to 6, the moon
+        Turn(play, 3, 3);        // 4 on to 7, the skull
         play.Tap(play.Child(Stage_03.Part.Check));
     }
+
+    /// <summary>A new player turns each strip from where it starts: its sign must be a few symbols away, and not already in any window.</summary>
+    [Fact]
+    public void Each_sign_is_a_few_symbols_from_its_strips_start_and_out_of_sight()
+    {
+        int[] inSight = [.. Enumerable.Range(0, Stage_03.Places).SelectMany(i => new[] { i, i + 1, i + 2 }).Select(n => (n + 25) % 26 + 1)];
+        for (int i = 0; i < Stage_03.Places; i++)
+        {
+            int start = Scroll(i).num, sign = Room03Builder.Answer[i];
+            int ahead = ((sign - start) % 26 + 26) % 26;
+            Assert.InRange(Math.Min(ahead, 26 - ahead), 2, 3);
+            Assert.DoesNotContain(sign, inSight);
+        }
+    }
+
+    private string[] Knives() => [RoomPlay.Picture(Knife(0)) ?? "none", RoomPlay.Picture(Knife(1)) ?? "none"];
 
     private string[] Lights() => [.. Enumerable.Range(0, 4).Select(i => RoomPlay.Opacity(Light(i)) == 0 ? "off" : RoomPlay.Picture(Light(i))!)];
 
@@ -77,10 +93,10 @@ public sealed class Room03Tests : IDisposable
     [Fact]
     public void Three_right_and_one_wrong_light_three_green_one_red_then_the_knives_and_retry_sets_1_2_3_4()
     {
-        Turn(_play, 0, -10);
-        Turn(_play, 1, 7);
-        Turn(_play, 2, -6); // the moon's neighbour
-        Turn(_play, 3, 1);
+        Turn(_play, 0, -3);
+        Turn(_play, 1, -3);
+        Turn(_play, 2, 2); // the moon's neighbour
+        Turn(_play, 3, 3);
         Vector2 k0 = Knife(0).transform.anchoredPosition, k1 = Knife(1).transform.anchoredPosition;
         int mark = _play.SoundMark();
         _play.Tap(Button);
@@ -92,6 +108,7 @@ public sealed class Room03Tests : IDisposable
         Assert.Equal(k0.X + 85, Knife(0).transform.anchoredPosition.X, 2);
         Assert.Equal(k1.X - 85, Knife(1).transform.anchoredPosition.X, 2);
         Assert.Equal(1, _play.SoundsSince(mark).Count(static s => s == "a502"));
+        Assert.Equal(["rooms/room03/knife_blood", "rooms/room03/knife_blood"], Knives());
         _play.ExpectDied();
 
         _play.Retry();
@@ -100,6 +117,7 @@ public sealed class Room03Tests : IDisposable
         Assert.All(Lights(), l => Assert.Equal("off", l));
         Assert.Equal(k0, Knife(0).transform.anchoredPosition);
         Assert.Equal(k1, Knife(1).transform.anchoredPosition);
+        Assert.Equal(["rooms/room03/knife", "rooms/room03/knife"], Knives());
         Solve(_play);
         _play.ExpectCleared();
     }

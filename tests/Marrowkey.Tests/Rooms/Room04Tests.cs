@@ -87,29 +87,43 @@ public sealed class Room04Tests : IDisposable
         _play.ExpectPlaying();
     }
 
+    private static readonly Vector3 Resting = new(Stage_04.SawRestScale, Stage_04.SawRestScale, 1);
+
+    private string[] Saws() => [RoomPlay.Picture(TopSaw) ?? "none", RoomPlay.Picture(BottomSaw) ?? "none"];
+
+    /// <summary>The lunge starts and ends at the saws' resting size: no jump on its first frame, none after it.</summary>
     [Fact]
-    public void The_saws_meet_in_the_middle_and_draw_back()
+    public void The_saws_lunge_from_their_resting_size_meet_in_the_middle_and_draw_back_bloodied()
     {
+        Assert.Equal(Resting, TopSaw.transform.localScale);
+        Assert.Equal(Resting, BottomSaw.transform.localScale);
         int mark = _play.SoundMark();
         _play.Tap(CheckKey);
         Assert.Equal(RoomOutcome.Died, _play.Outcome);
-        float closest = float.MaxValue, biggest = 0;
+        float closest = float.MaxValue, biggest = 0, largestStep = 0, last = TopSaw.transform.localScale.X;
         float before = RoomPlay.Angle(TopSaw);
         for (int i = 0; i < 70; i++)
         {
             _play.Frames(1);
+            float scale = TopSaw.transform.localScale.X;
             closest = Math.Min(closest, TopSaw.transform.anchoredPosition.Y - BottomSaw.transform.anchoredPosition.Y);
-            biggest = Math.Max(biggest, TopSaw.transform.localScale.X);
+            biggest = Math.Max(biggest, scale);
+            largestStep = Math.Max(largestStep, Math.Abs(scale - last));
+            last = scale;
         }
         Assert.Equal(400 - 170 - (-412 + 170), closest, 0); // at their targets, 472 apart
         Assert.Equal(2f, biggest, 1);
+        Assert.InRange(largestStep, 0.01f, 0.1f); // 1.4 * 3.2 per second at most: a frame's growth, never a jump
         Assert.NotEqual(before, RoomPlay.Angle(TopSaw));
         Assert.Contains("a503", _play.SoundsSince(mark));
+        Assert.Equal(Resting, TopSaw.transform.localScale);
+        Assert.Equal(["rooms/room04/saw_blood", "rooms/room04/saw_blood"], Saws());
         _play.ExpectDied();
         _play.Retry();
         Assert.Equal(new Vector2(0, 400), TopSaw.transform.anchoredPosition);
         Assert.Equal(new Vector2(0, -412), BottomSaw.transform.anchoredPosition);
-        Assert.Equal(Vector3.One, BottomSaw.transform.localScale);
+        Assert.Equal(Resting, BottomSaw.transform.localScale);
+        Assert.Equal(["rooms/room04/saw", "rooms/room04/saw"], Saws());
         Assert.All(Display(), Assert.Null);
     }
 

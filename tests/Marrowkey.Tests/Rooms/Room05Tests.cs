@@ -123,8 +123,8 @@ public sealed class Room05Tests : IDisposable
         {
             Assert.Equal(RoomOutcome.Died, _play.Outcome); // reported by the check before the second pull
             _play.ExpectDied();
-            Assert.Equal(new Vector2(0, 195 - 190), TopBlade.transform.anchoredPosition);
-            Assert.Equal(new Vector2(0, -315 + 190), BottomBlade.transform.anchoredPosition);
+            Assert.Equal(Room05Builder.TopBladeAt - new Vector2(0, 190), TopBlade.transform.anchoredPosition);
+            Assert.Equal(Room05Builder.BottomBladeAt + new Vector2(0, 190), BottomBlade.transform.anchoredPosition);
             return;
         }
         hands[1].MoveBy(new Vector2(0, -pull), 6);
@@ -142,6 +142,43 @@ public sealed class Room05Tests : IDisposable
         Assert.Equal("a105", _play.SoundsSince(mark)[0]); // the lever goes, then the blades
         Assert.Contains("a204", _play.SoundsSince(mark));
         _play.ExpectDied();
+        Assert.Equal(["rooms/room05/blade_blood", "rooms/room05/blade_blood"], Blades());
+        _play.Retry();
+        Assert.Equal(["rooms/room05/blade", "rooms/room05/blade"], Blades());
+    }
+
+    private string[] Blades() => [RoomPlay.Picture(TopBlade) ?? "none", RoomPlay.Picture(BottomBlade) ?? "none"];
+
+    /// <summary>The door's planks in the room picture, in canvas units from the room's centre.</summary>
+    private const float DoorTop = 470, DoorBottom = -416, DoorHalfWidth = 230;
+
+    private static (float Bottom, float Top) Span(GameObject part) =>
+        (part.transform.anchoredPosition.Y - part.transform.sizeDelta.Y / 2, part.transform.anchoredPosition.Y + part.transform.sizeDelta.Y / 2);
+
+    /// <summary>At rest and parted, the jaws stay on the door and leave both bolts clear.</summary>
+    [Fact]
+    public void The_jaws_stay_on_the_door_and_off_the_bolts_at_rest_and_parted()
+    {
+        GameObject[] bolts = [_play.Child(Stage_05.Part.TopBolt), _play.Child(Stage_05.Part.BottomBolt)];
+        void Check(string when)
+        {
+            foreach (GameObject jaw in new[] { TopBlade, BottomBlade })
+            {
+                (float bottom, float top) = Span(jaw);
+                Assert.True(bottom >= DoorBottom && top <= DoorTop, $"{when}: {jaw.name} spans {bottom}..{top}");
+                Assert.True(jaw.transform.sizeDelta.X / 2 <= DoorHalfWidth, $"{jaw.name} is wider than the door");
+                foreach (GameObject bolt in bolts)
+                {
+                    (float b, float t) = Span(bolt);
+                    Assert.True(t <= bottom || b >= top, $"{when}: {jaw.name} ({bottom}..{top}) covers {bolt.name} ({b}..{t})");
+                }
+            }
+        }
+        Check("at rest");
+        Finger f = _play.Down(Button);
+        _play.Wait(0.2f);
+        Check("parted");
+        f.Up();
     }
 
     [Fact]
@@ -161,14 +198,15 @@ public sealed class Room05Tests : IDisposable
     {
         Finger f = _play.Down(Button);
         _play.Wait(0.2f);
-        Assert.Equal(195 + 200, TopBlade.transform.anchoredPosition.Y, 2);
-        Assert.Equal(-315 - 200, BottomBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(Room05Builder.TopBladeAt.Y + 200, TopBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(Room05Builder.BottomBladeAt.Y - 200, BottomBlade.transform.anchoredPosition.Y, 2);
         int mark = _play.SoundMark();
         f.Up();
         _play.Wait(0.2f);
         Assert.Contains("a204", _play.SoundsSince(mark));
-        Assert.Equal(195 + 10, TopBlade.transform.anchoredPosition.Y, 2); // shut past the rest, from the open place
-        Assert.Equal(-315 - 10, BottomBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(Room05Builder.TopBladeAt.Y + 10, TopBlade.transform.anchoredPosition.Y, 2); // shut past the rest, from the open place
+        Assert.Equal(Room05Builder.BottomBladeAt.Y - 10, BottomBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(["rooms/room05/blade", "rooms/room05/blade"], Blades());
         _play.ExpectPlaying();
         Solve(_play);
         _play.ExpectCleared();

@@ -7,8 +7,12 @@ namespace Marrowkey.Rooms.Room03;
 /// </summary>
 public static class Room03Builder
 {
-    /// <summary>Symbol numbers on the strips, counted from 1.</summary>
-    public const int Eye = 17, Key = 9, Moon = 22, Skull = 5;
+    /// <summary>
+    /// Symbol numbers on the strips, counted from 1. Each sign sits three symbols from where its
+    /// strip starts (1, 2, 3, 4), out of sight of every window at the start: the eye and the key
+    /// back past 26, the moon and the skull on.
+    /// </summary>
+    public const int Eye = 24, Key = 25, Moon = 6, Skull = 7;
 
     public static readonly int[] Answer = [Eye, Key, Moon, Skull];
 
@@ -49,6 +53,7 @@ public static class Room03Builder
             stage.greenChars[i] = room.Sprite("light_green");
             stage.redChars[i] = room.Sprite("light_red");
         }
+        stage.bloodyKnife = room.Sprite("knife_blood");
 
         // Each knife waits in its slot, point inwards, and shoots 85 units across the button.
         room.Picture(Stage_03.Part.LeftKnife, "Knife1", "knife", ButtonAt + new Vector2(-150, 0));

@@ -24,6 +24,9 @@ public sealed class Stage_03 : Door
     public Sprite[] redChars = new Sprite[Places];
     /// <summary>The symbol (1 to 26) each place must show.</summary>
     public int[] answers = new int[Places];
+    /// <summary>The knives' picture once they have met: the kill shows on the blades behind the game-over window.</summary>
+    public Sprite? bloodyKnife;
+    private Sprite? _cleanKnife;
 
     public Vector2 lockPos, knifePos_01, knifePos_02;
 
@@ -40,6 +43,7 @@ public sealed class Stage_03 : Door
         lockPos = lockRect.anchoredPosition;
         knifePos_01 = knife_01.anchoredPosition;
         knifePos_02 = knife_02.anchoredPosition;
+        _cleanKnife = KnifeImage(knife_01)?.sprite;
         base.Begin();
     }
 
@@ -53,6 +57,7 @@ public sealed class Stage_03 : Door
         }
         if (knife_01 != null) knife_01.anchoredPosition = knifePos_01;
         if (knife_02 != null) knife_02.anchoredPosition = knifePos_02;
+        DressKnives(_cleanKnife);
         if (lockRect != null) lockRect.anchoredPosition = lockPos;
     }
 
@@ -93,6 +98,16 @@ public sealed class Stage_03 : Door
             if (knife_01 != null) knife_01.anchoredPosition = Vector2.Lerp(knifePos_01, knifePos_01 + new Vector2(85, 0), t);
             if (knife_02 != null) knife_02.anchoredPosition = Vector2.Lerp(knifePos_02, knifePos_02 - new Vector2(85, 0), t);
         });
+        DressKnives(bloodyKnife);
         gm.PlayOneShot(gm.dieAudio, "a502");
     }
+
+    private void DressKnives(Sprite? picture)
+    {
+        if (picture == null) return;
+        if (KnifeImage(knife_01) is Image left) left.sprite = picture;
+        if (KnifeImage(knife_02) is Image right) right.sprite = picture;
+    }
+
+    private static Image? KnifeImage(RectTransform? knife) => knife?.gameObject.GetComponent<Image>();
 }

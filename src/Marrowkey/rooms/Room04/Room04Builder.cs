@@ -12,6 +12,8 @@ public static class Room04Builder
     public static readonly int[] Code = [4, 1, 7, 3];
 
     public const float PlacesY = 190;
+    /// <summary>The threshold's height; its top edge is the lower slot's middle.</summary>
+    public const float SillDepth = 76;
     public static readonly float[] KeyColumns = [-100, 0, 100];
     public static readonly float[] KeyRows = [60, -25, -110, -195];
 
@@ -40,8 +42,12 @@ public static class Room04Builder
         Key(room, Stage_04.Part.Clear, "Clear", "key_clear", new Vector2(KeyColumns[0], KeyRows[3]), 0).click = stage.ResetClick;
         Key(room, Stage_04.Part.Check, "Check", "key_check", new Vector2(KeyColumns[2], KeyRows[3]), 0).click = stage.Check;
 
-        room.Picture(Stage_04.Part.TopSaw, "TopSaw", "saw", stage.topWheelPos);
-        room.Picture(Stage_04.Part.BottomSaw, "BottomSaw", "saw", stage.bottomWheelPos);
+        var resting = new Vector3(Stage_04.SawRestScale, Stage_04.SawRestScale, 1f);
+        room.Picture(Stage_04.Part.TopSaw, "TopSaw", "saw", stage.topWheelPos).transform.localScale = resting;
+        room.Picture(Stage_04.Part.BottomSaw, "BottomSaw", "saw", stage.bottomWheelPos).transform.localScale = resting;
+        // The threshold in front of the lower slot: the lower saw rises out of it, never onto the floor.
+        room.Picture(Stage_04.Part.Sill, "Sill", "sill", stage.bottomWheelPos - new Vector2(0, SillDepth / 2));
+        stage.bloodySaw = room.Sprite("saw_blood");
 
         for (int n = 1; n <= 9; n++) stage.numSprites.Add(room.Sprite($"digit_{n}"));
         stage.numSprites.Add(room.Sprite("digit_0"));

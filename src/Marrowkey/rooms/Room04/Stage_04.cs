@@ -12,10 +12,18 @@ public sealed class Stage_04 : Door
     public static class Part
     {
         /// <summary>The number keys 1 to 9, then 0, from child 1 on.</summary>
-        public const int Bolt = 0, FirstKey = 1, FirstPlace = 11, Clear = 17, Check = 18, TopSaw = 19, BottomSaw = 20;
+        public const int Bolt = 0, FirstKey = 1, FirstPlace = 11, Clear = 17, Check = 18, TopSaw = 19, BottomSaw = 20, Sill = 21;
         public const int Keys = 10;
     }
     private static readonly Color Green = new(0, 1, 0, 1);
+
+    /// <summary>
+    /// The saws' size at rest. The lunge runs from 0.6 up to 2 and back to 0.6, so the saws rest
+    /// at 0.6 too: the motion starts and ends where they sit, with no jump at either end.
+    /// </summary>
+    public const float SawRestScale = 0.6f;
+    /// <summary>Game time into the lunge at which the saws are at their biggest and meet the player.</summary>
+    private const float SawBite = MathF.PI / 6.4f;
 
     public RectTransform? lockRect;
     public Image[] inputImages = new Image[Places];
@@ -32,6 +40,9 @@ public sealed class Stage_04 : Door
     public int[] inputs = new int[Places];
     public int inputIndex;
     public float twinkleTime;
+    /// <summary>The saws' picture after they have bitten.</summary>
+    public Sprite? bloodySaw;
+    private Sprite? _cleanSaw;
 
     public override void Begin()
     {
@@ -39,6 +50,7 @@ public sealed class Stage_04 : Door
         lockRect = transform.GetChild(Part.Bolt);
         topWheel = transform.GetChild(Part.TopSaw);
         bottomWheel = transform.GetChild(Part.BottomSaw);
+        _cleanSaw = topWheel.gameObject.GetComponent<Image>()?.sprite;
         base.Begin();
     }
 
@@ -46,17 +58,22 @@ public sealed class Stage_04 : Door
     {
         base.ResetDoorSettings();
         ClearInputs();
-        if (topWheel != null)
-        {
-            topWheel.anchoredPosition = topWheelPos;
-            topWheel.localScale = Vector3.One;
-        }
-        if (bottomWheel != null)
-        {
-            bottomWheel.anchoredPosition = bottomWheelPos;
-            bottomWheel.localScale = Vector3.One;
-        }
+        Rest(topWheel, topWheelPos);
+        Rest(bottomWheel, bottomWheelPos);
         if (lockRect != null) lockRect.anchoredPosition = lockPos;
+    }
+
+    private void Rest(RectTransform? wheel, Vector2 at)
+    {
+        if (wheel == null) return;
+        wheel.anchoredPosition = at;
+        wheel.localScale = new Vector3(SawRestScale, SawRestScale, 1f);
+        Dress(wheel, _cleanSaw);
+    }
+
+    private static void Dress(RectTransform? wheel, Sprite? picture)
+    {
+        if (picture != null && wheel?.gameObject.GetComponent<Image>() is Image image) image.sprite = picture;
     }
 
     private void ClearInputs()
@@ -134,7 +151,7 @@ public sealed class Stage_04 : Door
         yield return Tween.Move(lockRect, lockPos, lockPos + new Vector2(40, 0), 7f);
     }
 
-    /// <summary>The saws spin in from above and below, meet over the keypad and draw back.</summary>
+    /// <summary>The saws spin in from above and below, meet over the keypad and draw back bloodied.</summary>
     public override IEnumerator DieAnim()
     {
         gm.PlayOneShot(gm.dieAudio, "a503");
@@ -142,11 +159,16 @@ public sealed class Stage_04 : Door
         Vector2 bottomTarget = bottomWheelPos + new Vector2(0, 170);
         Quaternion turnTop = QuaternionUtil.Euler(0, 0, 20f);
         Quaternion turnBottom = QuaternionUtil.Euler(0, 0, -20f);
+        bool bloodied = false;
         yield return Tween.Run(1f, t =>
         {
             float a = Mathf.Clamp01(MathF.Sin(3.2f * t));
             Blade(topWheel, topWheelPos, topTarget, a, turnTop);
             Blade(bottomWheel, bottomWheelPos, bottomTarget, a, turnBottom);
+            if (t < SawBite || bloodied) return;
+            bloodied = true;
+            Dress(topWheel, bloodySaw);
+            Dress(bottomWheel, bloodySaw);
         });
     }
 

@@ -9,7 +9,7 @@ namespace Marrowkey.Rooms.Room05;
 public static class Room05Builder
 {
     public const float LeverX = 170;
-    public const float PivotY = -60;
+    public const float PivotY = -80;
     /// <summary>The push button sits on the wall right of the frame, clear of the blades.</summary>
     public static readonly Vector2 ButtonAt = new(318, PivotY);
     /// <summary>Where the lever's pivot boss sits in its picture, from the bottom.</summary>
@@ -17,6 +17,17 @@ public static class Room05Builder
     /// <summary>At a keyboard: Q and W pull the levers (from their middle to well below the pivot), E holds the button.</summary>
     public const string LeftKey = "Q", RightKey = "W", ButtonKey = "E";
     public static readonly Vector2 LeverPull = new(0, -260);
+
+    /// <summary>
+    /// The jaws are slim bars so that their whole travel stays on the door: parted, each rests 200
+    /// from its place, shut it comes 190 past it, and the teeth meet at <see cref="JawsMeet"/>, just
+    /// under the lever knobs. Parted, the upper one slides under the sign on the lintel and the lower
+    /// one stops above the threshold; the bolts sit in the gaps between rest and parted places. The
+    /// pivots sit low enough that a pulled lever's knob shows below the lower jaw.
+    /// </summary>
+    public const float JawDepth = 50, JawsMeet = 30;
+    public static readonly Vector2 TopBladeAt = new(0, JawsMeet + 190 + JawDepth / 2);
+    public static readonly Vector2 BottomBladeAt = new(0, JawsMeet - 190 - JawDepth / 2);
 
     public static GameObject Build(GameApp app)
     {
@@ -32,8 +43,8 @@ public static class Room05Builder
         right.drag = stage.RightDrag;
         right.upWith = stage.RightOff;
 
-        room.Picture(Stage_05.Part.TopBlade, "TopBlade", "blade", new Vector2(0, 195));
-        Image bottom = room.Picture(Stage_05.Part.BottomBlade, "BottomBlade", "blade", new Vector2(0, -315));
+        room.Picture(Stage_05.Part.TopBlade, "TopBlade", "blade", TopBladeAt);
+        Image bottom = room.Picture(Stage_05.Part.BottomBlade, "BottomBlade", "blade", BottomBladeAt);
         bottom.transform.localScale = new Vector3(1, -1, 1);
 
         // Held, the button parts the blades; released, it lets them shut.
@@ -45,8 +56,9 @@ public static class Room05Builder
 
         room.Picture(Stage_05.Part.Sign, "Sign", "sign", new Vector2(0, 470));
 
-        room.Picture(Stage_05.Part.TopBolt, "TopBolt", "bolt", new Vector2(-185, 330));
-        room.Picture(Stage_05.Part.BottomBolt, "BottomBolt", "bolt", new Vector2(-185, -398));
+        room.Picture(Stage_05.Part.TopBolt, "TopBolt", "bolt", new Vector2(-185, 350));
+        room.Picture(Stage_05.Part.BottomBolt, "BottomBolt", "bolt", new Vector2(-185, -282));
+        stage.bloodyBlade = room.Sprite("blade_blood");
         return room.Done();
     }
 

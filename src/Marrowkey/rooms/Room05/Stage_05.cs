@@ -26,6 +26,9 @@ public sealed class Stage_05 : Door
     public bool leftLeverDown, rightLeverDown;
     public bool push;
     public Coroutine? KnifeCoroutine, CheckCoroutine;
+    /// <summary>The jaws' picture after a kill.</summary>
+    public Sprite? bloodyBlade;
+    private Sprite? _cleanBlade;
 
     public override void Begin()
     {
@@ -40,6 +43,7 @@ public sealed class Stage_05 : Door
         bottomKnife = transform.GetChild(Part.BottomBlade);
         topPos = topKnife.anchoredPosition;
         bottomPos = bottomKnife.anchoredPosition;
+        _cleanBlade = topKnife.gameObject.GetComponent<Image>()?.sprite;
         leverChangePosition = leftLever.position.Y;
         base.Begin();
     }
@@ -51,6 +55,7 @@ public sealed class Stage_05 : Door
             if (lockRect[i] != null) lockRect[i].anchoredPosition = lockPos[i];
         if (topKnife != null) topKnife.anchoredPosition = topPos;
         if (bottomKnife != null) bottomKnife.anchoredPosition = bottomPos;
+        DressBlades(_cleanBlade);
         if (leftLever != null) leftLever.localRotation = Quaternion.Identity;
         if (rightLever != null) rightLever.localRotation = Quaternion.Identity;
         leftLeverTouch = rightLeverTouch = leftLeverDown = rightLeverDown = false;
@@ -166,6 +171,15 @@ public sealed class Stage_05 : Door
         Vector2 topTo = topKnife.anchoredPosition - new Vector2(0, 190);
         Vector2 bottomTo = bottomKnife.anchoredPosition + new Vector2(0, 190);
         yield return MoveBlades(topPos, topTo, bottomPos, bottomTo);
+        // The same movement shuts the jaws harmlessly when the button is let go with no lever held.
+        if (isDie) DressBlades(bloodyBlade);
+    }
+
+    private void DressBlades(Sprite? picture)
+    {
+        if (picture == null) return;
+        if (topKnife?.gameObject.GetComponent<Image>() is Image top) top.sprite = picture;
+        if (bottomKnife?.gameObject.GetComponent<Image>() is Image bottom) bottom.sprite = picture;
     }
 
     public override IEnumerator ClearAnim() => SlideBolts();
