@@ -97,6 +97,7 @@ public static class AdDoorBuilder
         Text label = SceneKit.Text(parent, "Label", text, position, new Vector2(width, 56), 28, Dark);
         label.weight = FontWeight.Bold;
         label.bestFit = true;
+        label.preferOneLine = true;
         label.minFontSize = 14;
         return label;
     }

@@ -163,6 +163,7 @@ public static partial class UiSceneBuilder
         Text text = SceneKit.Text(plate, "Label", label, Vector2.Zero, new Vector2(150, 46), 28, KeysDark);
         text.weight = FontWeight.Bold;
         text.bestFit = true;
+        text.preferOneLine = true;
         text.minFontSize = 14;
         return text;
     }
