@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
 """Builds the bundled fonts in assets/fonts/ from Debian's Noto packages.
 
-Noto Sans (Latin, Greek, Cyrillic) is copied whole. The CJK faces are far too large to ship whole, so
-each regional face is cut down to the characters the game's texts use plus a base set that keeps
+Noto Sans (Latin, Greek, Cyrillic) is copied whole. The CJK faces (regular and bold) are far too large to
+ship whole, so each regional face is cut down to the characters the game's texts use plus a base set that keeps
 UI chrome, kana and common Hangul working before every string exists.
 
 Run from anywhere:  python3 tools/subset_fonts.py
@@ -34,14 +34,23 @@ NOTO_SANS = {
     "NotoSans-Regular.ttf": "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
     "NotoSans-Bold.ttf": "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
 }
-CJK_COLLECTION = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
-# Output name -> family inside the collection, and the index it has had in Debian's packages.
-CJK_FACES = {
-    "NotoSansCJKjp-Subset.otf": ("Noto Sans CJK JP", 0),
-    "NotoSansCJKkr-Subset.otf": ("Noto Sans CJK KR", 1),
-    "NotoSansCJKsc-Subset.otf": ("Noto Sans CJK SC", 2),
-    "NotoSansCJKtc-Subset.otf": ("Noto Sans CJK TC", 3),
+# Weight -> collection. Bold texts get the bold CJK face, so Han, kana and Hangul match the bold Latin beside them.
+CJK_COLLECTIONS = {
+    "Regular": "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+    "Bold": "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
 }
+# Region suffix -> family inside the collections, and the index it has had in Debian's packages.
+CJK_REGIONS = {
+    "jp": ("Noto Sans CJK JP", 0),
+    "kr": ("Noto Sans CJK KR", 1),
+    "sc": ("Noto Sans CJK SC", 2),
+    "tc": ("Noto Sans CJK TC", 3),
+}
+
+
+def cjk_output_name(region, weight):
+    """NotoSansCJKjp-Subset.otf for the regular face, NotoSansCJKjp-Bold-Subset.otf for the bold one."""
+    return f"NotoSansCJK{region}-Subset.otf" if weight == "Regular" else f"NotoSansCJK{region}-{weight}-Subset.otf"
 REQUIRED_PACKAGES = "apt-get install fonts-noto-core fonts-noto-cjk python3-fonttools"
 
 
@@ -66,6 +75,7 @@ BASE = ranges(
     (0x0020, 0x007E),  # ASCII
     (0x00A0, 0x00FF),  # Latin-1
     (0x2000, 0x206F),  # general punctuation
+    (0x20A0, 0x20CF),  # currency signs (store prices)
     (0x3000, 0x303F),  # CJK symbols and punctuation
     (0xFF00, 0xFFEF),  # half-width and full-width forms
 )
@@ -105,7 +115,7 @@ def collect_text_chars():
 
 
 def check_sources():
-    missing = [p for p in list(NOTO_SANS.values()) + [CJK_COLLECTION] if not os.path.isfile(p)]
+    missing = [p for p in list(NOTO_SANS.values()) + list(CJK_COLLECTIONS.values()) if not os.path.isfile(p)]
     if missing:
         sys.exit("error: source fonts not found:\n  " + "\n  ".join(missing) + f"\nInstall them with: {REQUIRED_PACKAGES}")
 
@@ -123,15 +133,15 @@ def write_if_changed(path, data):
     return True
 
 
-def face_index(family, expected_index):
-    collection = TTCollection(CJK_COLLECTION, lazy=True)
+def face_index(collection_path, family, expected_index):
+    collection = TTCollection(collection_path, lazy=True)
     try:
         for index, font in enumerate(collection.fonts):
             if font["name"].getDebugName(1) == family:
                 return index
     finally:
         collection.close()
-    sys.exit(f"error: {CJK_COLLECTION} has no face named '{family}' (it used to be index {expected_index})")
+    sys.exit(f"error: {collection_path} has no face named '{family}' (it used to be index {expected_index})")
 
 
 def cmap_of(data):
@@ -142,7 +152,7 @@ def cmap_of(data):
         font.close()
 
 
-def subset_face(family, expected_index, chars):
+def subset_face(collection_path, family, expected_index, chars):
     options = subset.Options()
     options.hinting = False
     options.desubroutinize = False  # keep the CFF outlines compact
@@ -151,7 +161,7 @@ def subset_face(family, expected_index, chars):
     options.recalc_timestamp = False  # identical inputs give identical bytes
     options.name_IDs = [0, 1, 2, 3, 4, 5, 6, 13, 14]  # keep the licence fields
     options.layout_features = sorted(set(options.layout_features) | {"kern", "palt", "halt", "vert"})
-    font = TTFont(CJK_COLLECTION, fontNumber=face_index(family, expected_index), recalcTimestamp=False)
+    font = TTFont(collection_path, fontNumber=face_index(collection_path, family, expected_index), recalcTimestamp=False)
     try:
         subsetter = subset.Subsetter(options)
         subsetter.populate(unicodes=sorted(chars))
@@ -177,15 +187,17 @@ def main():
         coverage |= cmap_of(data)
         print(f"{name}: {'copied' if changed else 'unchanged'}")
 
-    for name, (family, expected_index) in CJK_FACES.items():
-        chars = BASE | KANA | text
-        if family.endswith("KR"):
-            chars |= HANGUL
-        data = subset_face(family, expected_index, chars)
-        changed = write_if_changed(os.path.join(OUT_DIR, name), data)
-        cmap = cmap_of(data)
-        coverage |= cmap
-        print(f"{name}: {len(cmap)} characters, {len(data) // 1024} KiB, {'written' if changed else 'unchanged'}")
+    for weight, collection_path in CJK_COLLECTIONS.items():
+        for region, (family, expected_index) in CJK_REGIONS.items():
+            name = cjk_output_name(region, weight)
+            chars = BASE | KANA | text
+            if region == "kr":
+                chars |= HANGUL
+            data = subset_face(collection_path, family, expected_index, chars)
+            changed = write_if_changed(os.path.join(OUT_DIR, name), data)
+            cmap = cmap_of(data)
+            coverage |= cmap
+            print(f"{name}: {len(cmap)} characters, {len(data) // 1024} KiB, {'written' if changed else 'unchanged'}")
 
     uncovered = sorted(text - coverage)
     if uncovered:

@@ -6,8 +6,9 @@ namespace Marrowkey.Desktop.Rendering;
 
 /// <summary>
 /// The font systems texts are drawn with, one per (weight, Han region): Noto Sans first, then the CJK
-/// face of the region, then the other CJK faces, so every script the texts use has a glyph. A missing
-/// font file is logged and the next one that exists takes its place.
+/// face of the region, then the other CJK faces, so every script the texts use has a glyph. Each weight
+/// takes the CJK faces of its own weight, so bold Han, kana and Hangul stand beside bold Latin. A missing
+/// font file is logged and the next one that exists takes its place (a bold CJK face: the regular one).
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class FontLibrary : IDisposable
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
     private readonly byte[]?[] _cjk = new byte[]?[Regions.Length];
+    private readonly byte[]?[] _cjkBold = new byte[]?[Regions.Length];
     private readonly FontSystem?[] _systems = new FontSystem?[2 * Regions.Length];
     private string _defaultRegion = "sc";
 
@@ -24,7 +26,11 @@ public sealed class FontLibrary : IDisposable
     {
         _regular = Read(fontsDirectory, "NotoSans-Regular.ttf");
         _bold = Read(fontsDirectory, "NotoSans-Bold.ttf");
-        for (int i = 0; i < Regions.Length; i++) _cjk[i] = Read(fontsDirectory, $"NotoSansCJK{Regions[i]}-Subset.otf");
+        for (int i = 0; i < Regions.Length; i++)
+        {
+            _cjk[i] = Read(fontsDirectory, $"NotoSansCJK{Regions[i]}-Subset.otf");
+            _cjkBold[i] = Read(fontsDirectory, $"NotoSansCJK{Regions[i]}-Bold-Subset.otf") ?? _cjk[i];
+        }
         if (_regular == null && _bold == null && Array.TrueForAll(_cjk, f => f == null))
             Log.Error($"no font in {fontsDirectory}: texts are not drawn");
     }
@@ -85,10 +91,11 @@ public sealed class FontLibrary : IDisposable
         if (!HasAnyFont) return null;
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         byte[]? latin = weight == FontWeight.Bold ? _bold ?? _regular : _regular ?? _bold;
+        byte[]?[] cjk = weight == FontWeight.Bold ? _cjkBold : _cjk;
         if (latin != null) system.AddFont(latin);
-        if (_cjk[region] != null) system.AddFont(_cjk[region]!);
-        for (int i = 0; i < _cjk.Length; i++)
-            if (i != region && _cjk[i] != null) system.AddFont(_cjk[i]!);
+        if (cjk[region] != null) system.AddFont(cjk[region]!);
+        for (int i = 0; i < cjk.Length; i++)
+            if (i != region && cjk[i] != null) system.AddFont(cjk[i]!);
         return system;
     }
 

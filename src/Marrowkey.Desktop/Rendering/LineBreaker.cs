@@ -2,8 +2,10 @@ namespace Marrowkey.Desktop.Rendering;
 
 /// <summary>
 /// Greedy line breaking: at spaces and newlines, and between any two Han or kana characters (which are
-/// set without spaces), never before closing punctuation or a small kana. Korean is set with spaces
-/// between words, so it breaks there like Latin text; a run of katakana (a loanword) stays whole.
+/// set without spaces), never before closing punctuation or a small kana and never after an opening
+/// bracket. Korean is set with spaces between words, so it breaks there like Latin text; a run of
+/// katakana (a loanword) stays whole. A paragraph that would leave a line of a single character is
+/// balanced instead: broken into as many lines at the narrowest width that needs no more.
 /// Widths come from the caller's measure.
 /// </summary>
 public static class LineBreaker
@@ -50,6 +52,48 @@ public static class LineBreaker
 
     private static void BreakParagraph(string text, int start, int end, float maxWidth, Func<string, int, int, float> measure, List<(int, int)> lines)
     {
+        int first = lines.Count;
+        Greedy(text, start, end, maxWidth, measure, lines);
+        int count = lines.Count - first;
+        if (count < 2 || !HasLoneCharacter(text, lines, first)) return;
+        // The narrowest width that still needs no more lines evens them out.
+        float lo = 0, hi = maxWidth;
+        var trial = new List<(int, int)>(count + 1);
+        for (int step = 0; step < 16 && hi - lo > 0.5f; step++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            trial.Clear();
+            Greedy(text, start, end, mid, measure, trial);
+            if (trial.Count <= count) hi = mid;
+            else lo = mid;
+        }
+        trial.Clear();
+        Greedy(text, start, end, hi, measure, trial);
+        if (trial.Count != count || HasLoneCharacter(text, trial, 0)) return;
+        lines.RemoveRange(first, count);
+        lines.AddRange(trial);
+    }
+
+    /// <summary>A line holding one character (with at most its closing punctuation).</summary>
+    private static bool HasLoneCharacter(string text, List<(int start, int length)> lines, int first)
+    {
+        for (int l = first; l < lines.Count; l++)
+        {
+            (int start, int length) = lines[l];
+            int letters = 0;
+            for (int i = start; i < start + length; i++)
+            {
+                char c = text[i];
+                if (c == ' ' || IsClosing(c) || char.IsLowSurrogate(c)) continue;
+                letters++;
+            }
+            if (letters == 1) return true;
+        }
+        return false;
+    }
+
+    private static void Greedy(string text, int start, int end, float maxWidth, Func<string, int, int, float> measure, List<(int, int)> lines)
+    {
         int lineStart = start;
         int lineEnd = start; // end of the last token that fits
         int i = start;
@@ -72,10 +116,11 @@ public static class LineBreaker
     }
 
     /// <summary>One unbreakable piece: a word with the spaces after it, a katakana run, or one other Han or
-    /// kana character, each with the closing punctuation after it.</summary>
+    /// kana character, each with the opening brackets before it and the closing punctuation after it.</summary>
     private static int TokenEnd(string text, int i, int end)
     {
         int j = i;
+        while (j < end - 1 && IsOpening(text[j])) j++;
         if (IsKatakana(text[j]))
         {
             while (j < end && IsKatakana(text[j])) j++;
@@ -124,7 +169,12 @@ public static class LineBreaker
 
     /// <summary>Marks that must not start a line: closing punctuation, small kana and iteration marks.</summary>
     private static bool IsClosing(char c) =>
-        c is '。' or '、' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〉' or '》' or '・' or 'ー'
-            or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or '々' or 'ゝ' or 'ゞ'
-            or '.' or ',' or '!' or '?' or ':' or ';' or ')' or '’' or '”' or '…';
+        c is '。' or '、' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〉' or '》' or '〕' or '］' or '｝' or '〗' or '〙' or '〟' or '・' or 'ー'
+            or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ' or '々' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ'
+            or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ'
+            or '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '}' or '’' or '”' or '»' or '…' or '\u00A0';
+
+    /// <summary>Marks that must not end a line: opening brackets and quotes.</summary>
+    private static bool IsOpening(char c) =>
+        c is '「' or '『' or '（' or '【' or '〈' or '《' or '〔' or '［' or '｛' or '〖' or '〘' or '〝' or '(' or '[' or '{' or '‘' or '“' or '«';
 }

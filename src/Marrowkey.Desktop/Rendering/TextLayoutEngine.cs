@@ -17,8 +17,11 @@ public sealed class TextLayoutEngine
     private readonly List<(int start, int length)> _lines = new();
     private readonly Func<string, int, int, float> _measure;
     private readonly Func<string, float> _measureLine;
+    private readonly Func<int, float> _useSize;
     private DynamicSpriteFont? _font;
+    private FontSystem? _system;
     private float _pixelsPerUnit;
+    private float _lineSpacing;
 
     public TextLayoutEngine(FontLibrary fonts, GlyphRecorder recorder)
     {
@@ -26,6 +29,7 @@ public sealed class TextLayoutEngine
         _recorder = recorder;
         _measure = Measure;
         _measureLine = line => _font!.MeasureString(line).X;
+        _useSize = UseSize;
     }
 
     private float Measure(string text, int start, int length) =>
@@ -56,26 +60,17 @@ public sealed class TextLayoutEngine
     /// <summary>The largest size (whole units, down to minFontSize) at which the text fits; the lines are left broken at it.</summary>
     private void BestFit(FontSystem system, Text text, float maxWidth, float maxHeight)
     {
-        int hi = Math.Max(1, (int)MathF.Floor(text.fontSize));
-        int lo = Math.Max(1, Math.Min(hi, (int)MathF.Ceiling(text.minFontSize)));
-        int best = lo;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) / 2;
-            if (Fits(system, text, mid, maxWidth, maxHeight)) { best = mid; lo = mid + 1; }
-            else hi = mid - 1;
-        }
-        BreakAt(system, text, best * _pixelsPerUnit, maxWidth);
+        _system = system;
+        _lineSpacing = text.lineSpacing;
+        TextFit.Choose(text.text, (int)MathF.Floor(text.fontSize), (int)MathF.Ceiling(text.minFontSize), maxWidth, maxHeight,
+            text.wrap, text.preferOneLine, _useSize, _measure, _lines);
+        _system = null;
     }
 
-    private bool Fits(FontSystem system, Text text, int size, float maxWidth, float maxHeight)
+    private float UseSize(int size)
     {
-        BreakAt(system, text, size * _pixelsPerUnit, maxWidth);
-        float lineAdvance = _font!.LineHeight * text.lineSpacing;
-        if (_lines.Count * lineAdvance > maxHeight + 0.5f) return false;
-        foreach ((int start, int length) in _lines)
-            if (Measure(text.text, start, length) > maxWidth + 0.5f) return false;
-        return true;
+        _font = _system!.GetFont(Math.Max(1f, size * _pixelsPerUnit));
+        return _font.LineHeight * _lineSpacing;
     }
 
     private void BreakAt(FontSystem system, Text text, float pixelSize, float maxWidth)

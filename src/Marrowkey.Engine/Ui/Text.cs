@@ -12,6 +12,7 @@ public sealed class Text : Graphic
     private FontWeight _weight = FontWeight.Regular;
     private bool _wrap = true;
     private bool _bestFit;
+    private bool _preferOneLine;
     private float _minFontSize = 10;
     private float _lineSpacing = 1f;
     private bool _ellipsis;
@@ -31,6 +32,9 @@ public sealed class Text : Graphic
     public bool wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Version++; } } }
     /// <summary>Shrink (down to <see cref="minFontSize"/>) until the text fits the rectangle.</summary>
     public bool bestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Version++; } } }
+    /// <summary>A label: best fit keeps it on one line, shrinking down to <see cref="minFontSize"/>, and wraps
+    /// (at the largest size that then fits) only when even that is too wide.</summary>
+    public bool preferOneLine { get => _preferOneLine; set { if (_preferOneLine != value) { _preferOneLine = value; Version++; } } }
     public float minFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; Version++; } } }
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Version++; } } }
     /// <summary>A line still wider than the rectangle (after best fit) is cut and ends with "…", rather than running past it.</summary>

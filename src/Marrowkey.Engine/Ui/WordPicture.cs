@@ -11,4 +11,6 @@ public sealed record WordPicture(string Text, float FontSize, Color Color, FontW
     public Vector2 ShadowOffset { get; init; }
     public Color ShadowColor { get; init; } = new(0, 0, 0, 0.5f);
     public float LineSpacing { get; init; } = 1f;
+    /// <summary>A button's label: shrinks to stay on one line (down to half its size) before it wraps.</summary>
+    public bool PreferOneLine { get; init; }
 }

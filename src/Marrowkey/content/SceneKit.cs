@@ -85,7 +85,7 @@ public static class SceneKit
             style == ButtonStyle.Blood ? Palette.InkOnBlood : Palette.InkOnBrass);
         text.weight = FontWeight.Bold;
         text.bestFit = true;
-        text.wrap = false;
+        text.preferOneLine = true;
         text.minFontSize = TypeScale.Minimum;
         if (style == ButtonStyle.Blood) text.shadowOffset = new Vector2(0, -2);
         return button;

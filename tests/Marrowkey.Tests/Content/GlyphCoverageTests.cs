@@ -93,10 +93,11 @@ public sealed class GlyphCoverageTests
             // The renderer draws a language with the Latin face first, then its region's CJK face, then the others.
             string region = DeviceLanguage.HanRegion(language);
             fonts.DefaultRegion = region;
-            using FontSystem regional = Only($"NotoSansCJK{region}-Subset.otf");
-            SpriteFontBase regionalFont = regional.GetFont(32);
             foreach (FontWeight weight in new[] { FontWeight.Regular, FontWeight.Bold })
             {
+                // Bold texts take the bold CJK face: it must hold the same characters as the regular one.
+                using FontSystem regional = Only(weight == FontWeight.Bold ? $"NotoSansCJK{region}-Bold-Subset.otf" : $"NotoSansCJK{region}-Subset.otf");
+                SpriteFontBase regionalFont = regional.GetFont(32);
                 FontSystem system = fonts.Get(weight, null) ?? throw new InvalidDataException("no fonts bundled");
                 system.DefaultCharacter = null;
                 SpriteFontBase font = system.GetFont(32);
@@ -118,7 +119,7 @@ public sealed class GlyphCoverageTests
                         // another region's face, with forms its readers do not expect.
                         if (!IsHan(r.Value)) continue;
                         regionalDrawn ??= Drawn(regionalFont, text);
-                        if (!regionalDrawn.Contains(r.Value)) Miss(r, $"not in the {region} face ({language}) in {where}: \"{text}\"");
+                        if (!regionalDrawn.Contains(r.Value)) Miss(r, $"not in the {region} {weight} face ({language}) in {where}: \"{text}\"");
                     }
                 }
             }

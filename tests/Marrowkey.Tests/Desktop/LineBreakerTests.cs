@@ -30,6 +30,24 @@ public sealed class LineBreakerTests
     public void Breaks_at_spaces_and_between_cjk_characters(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 
+    // Cases met in the interface's languages, each a fault the breaker once had or easily gets.
+    [Theory]
+    [InlineData("ja", "鍵は「扉」の裏", 30, new[] { "鍵は", "「扉」", "の裏" })] // never after an opening bracket
+    [InlineData("ja", "ひっぱってね", 50, new[] { "ひっぱっ", "てね" })] // no lone "ね": balanced
+    [InlineData("ja", "部屋をスキップ", 60, new[] { "部屋を", "スキップ" })] // no lone "プ"
+    [InlineData("zh", "跳过房间", 30, new[] { "跳过", "房间" })] // no lone "间": balanced
+    [InlineData("zh", "出口只有一个。", 60, new[] { "出口只有", "一个。" })] // "。" never starts a line, "个。" never alone
+    [InlineData("ko", "방 건너뛰기", 40, new[] { "방", "건너뛰기" })] // words stay whole even when a line cannot be balanced
+    [InlineData("fr", "En sortirez-vous vivant\u00A0?", 100, new[] { "En", "sortirez-vous", "vivant\u00A0?" })] // "?" stays behind its no-break space
+    [InlineData("ru", "Пропустить бесплатно", 120, new[] { "Пропустить", "бесплатно" })]
+    [InlineData("it", "Un’altra porta, l’ultima", 100, new[] { "Un’altra", "porta,", "l’ultima" })] // never at an apostrophe
+    [InlineData("it", "aaaa bbbb c", 90, new[] { "aaaa", "bbbb c" })] // no lone letter in Latin text either
+    public void Breaks_as_each_language_expects(string language, string text, float width, string[] expected)
+    {
+        string[] lines = Lines(text, width);
+        Assert.True(expected.SequenceEqual(lines), $"{language}: [{string.Join(" | ", lines)}]");
+    }
+
     [Fact]
     public void Without_wrap_only_newlines_break() =>
         Assert.Equal(new[] { "one two three", "four" }, Lines("one two three\nfour", 20, wrap: false));

@@ -74,7 +74,7 @@ public static class AdDoorBuilder
                 LineSpacing = 1.1f,
                 ShadowOffset = new Vector2(0, -2),
             }, 300, 80));
-            ad.freeBtnSprites.Add(Sprite.FromWords($"words/addoor/free/{language}", new WordPicture(texts.Get("addoor_free", language), 40, Dark), 300, 60));
+            ad.freeBtnSprites.Add(Sprite.FromWords($"words/addoor/free/{language}", new WordPicture(texts.Get("addoor_free", language), 40, Dark) { PreferOneLine = true }, 300, 60));
         }
         top.sprite = ad.topSprites[(int)app.Language];
         top.SetNativeSize();
@@ -97,6 +97,7 @@ public static class AdDoorBuilder
         Text label = SceneKit.Text(parent, "Label", text, position, new Vector2(width, 56), 28, Dark);
         label.weight = FontWeight.Bold;
         label.bestFit = true;
+        label.preferOneLine = true;
         label.minFontSize = 14;
         return label;
     }

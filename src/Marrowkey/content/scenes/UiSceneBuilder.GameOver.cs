@@ -95,6 +95,7 @@ public static partial class UiSceneBuilder
         Text free = SceneKit.Text(byVideo.transform, "Free", texts["refill_video"], new Vector2(28, 2), new Vector2(150, 56), TypeScale.Caption, Palette.InkOnBrass);
         free.weight = FontWeight.Bold;
         free.bestFit = true;
+        free.preferOneLine = true;
         free.wrap = false;
         free.minFontSize = TypeScale.Minimum;
         ui.chargeObjs.Add(byVideo.gameObject);

@@ -38,6 +38,7 @@ public static partial class UiSceneBuilder
         Text read = SceneKit.Text(purchase.transform, "Label", texts["memo_read"], new Vector2(-40, 30), new Vector2(260, 60), 30, KeysPaperInk);
         read.weight = FontWeight.Bold;
         read.bestFit = true;
+        read.preferOneLine = true;
         Image memoKey = KeysPriceButton(app, purchase.transform, "KeyButton", new Vector2(-40, -38), UIManager.MEMO_PRICE, ui.MemoOpen);
         memoKey.transform.localScale = new Vector3(0.8f, 0.8f, 1);
         KeysVideoButton(app, purchase.transform, "AdButton", new Vector2(185, 0), ui.OpenMemoToAd);
@@ -81,6 +82,7 @@ public static partial class UiSceneBuilder
             Text label = SceneKit.Text(buy.transform, "Label", texts["hint_buy"], new Vector2(-70, 0), new Vector2(300, 60), 32, Ink);
             label.weight = FontWeight.Bold;
             label.bestFit = true;
+            label.preferOneLine = true;
             Text number = SceneKit.Text(buy.transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-225, 0), new Vector2(60, 60), 40, KeysGold);
             number.weight = FontWeight.Bold;
             SceneKit.Image(buy.transform, "Key", sprites.Get("keys/key"), new Vector2(140, 0));
@@ -106,11 +108,16 @@ public static partial class UiSceneBuilder
         // ---- skipping the room ----
         Image skipKey = SceneKit.Image(window, "SkipKey", sprites.Get("keys/skip_plate"), new Vector2(-60, -420), raycast: true);
         KeysPress(skipKey, ui.PassToKey, clickSound: null);
-        SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-115, 0));
-        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-22, 0), new Vector2(130, 60), 30, KeysDark);
+        SceneKit.Image(skipKey.transform, "Icon", sprites.Get("keys/skip"), new Vector2(-121, 0));
+        // The label takes the room between the arrows and a slightly smaller key, with a clear gap to each,
+        // so the longer languages stay on one line.
+        Text skipLabel = SceneKit.Text(skipKey.transform, "Label", texts["skip_room"], new Vector2(-21, 0), new Vector2(142, 60), 30, KeysDark);
         skipLabel.weight = FontWeight.Bold;
         skipLabel.bestFit = true;
-        SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(76, 0));
+        skipLabel.preferOneLine = true;
+        skipLabel.minFontSize = TypeScale.Minimum;
+        Image skipKeyIcon = SceneKit.Image(skipKey.transform, "Key", sprites.Get("keys/key"), new Vector2(80, 0));
+        skipKeyIcon.transform.sizeDelta *= 0.8f;
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_10", KeysNumber("10", 40), 70, 50));
         ui.nextBtn_KeySprites.Add(Sprite.FromWords("words/keys/skip_20", KeysNumber("20", 40), 70, 50));
         ui.nextBtn_KeyPrice = SceneKit.Image(skipKey.transform, "Price", ui.nextBtn_KeySprites[0], new Vector2(126, 0));
@@ -124,6 +131,8 @@ public static partial class UiSceneBuilder
         Text freeLabel = SceneKit.Text(skipFree.transform, "Label", texts["skip_free"], new Vector2(20, 0), new Vector2(220, 60), 30, KeysDark);
         freeLabel.weight = FontWeight.Bold;
         freeLabel.bestFit = true;
+        freeLabel.preferOneLine = true;
+        freeLabel.minFontSize = TypeScale.Minimum;
         skipFree.gameObject.SetActive(false);
         ui.nextStageBtn_Pass = skipFree.gameObject;
 

@@ -163,13 +163,14 @@ public static partial class UiSceneBuilder
         Text text = SceneKit.Text(plate, "Label", label, Vector2.Zero, new Vector2(150, 46), 28, KeysDark);
         text.weight = FontWeight.Bold;
         text.bestFit = true;
+        text.preferOneLine = true;
         text.minFontSize = 14;
         return text;
     }
 
     /// <summary>A word picture of an interface text in one language, sized for a small plate.</summary>
     private static Sprite KeysLabel(GameApp app, string name, string id, Language language, Color color) =>
-        Sprite.FromWords(name, new WordPicture(app.Texts.Get(id, language), 28, color), 150, 46);
+        Sprite.FromWords(name, new WordPicture(app.Texts.Get(id, language), 28, color) { PreferOneLine = true }, 150, 46);
 
     /// <summary>The sparkle: a star that blooms, turns and fades.</summary>
     private static void KeysSparkle(GameObject go, float t)

@@ -199,6 +199,7 @@ public static class HouseOverlayBuilder
         Text text = SceneKit.Text(image.transform, "Label", label, Vector2.Zero, plate.Size * 0.72f - new Vector2(40, 10), 30, Color.FromHex("#2a1a12"));
         text.weight = FontWeight.Bold;
         text.bestFit = true;
+        text.preferOneLine = true;
         text.minFontSize = 14;
     }
 

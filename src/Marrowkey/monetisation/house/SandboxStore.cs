@@ -12,12 +12,18 @@ public sealed class SandboxStore : IPurchaseService
     private readonly IReachability _reachability;
     private readonly Func<HouseContent> _content;
     private readonly Func<string>? _dataDirectory;
+    private readonly Func<string>? _locale;
+    private IReadOnlyList<StoreProduct> _catalogue;
     private ReceiptBook? _book;
     private HouseDispatcher? _dispatcher;
 
-    public SandboxStore(StoreSettings settings, IReachability reachability, Func<HouseContent>? content = null, Func<string>? dataDirectory = null)
+    /// <param name="locale">The locale prices are written in ("ja-JP"); null: the running game's (<see cref="PlayerLocale"/>).</param>
+    public SandboxStore(StoreSettings settings, IReachability reachability, Func<HouseContent>? content = null, Func<string>? dataDirectory = null,
+        Func<string>? locale = null)
     {
         _settings = settings;
+        _catalogue = settings.Catalogue;
+        _locale = locale;
         _reachability = reachability;
         _content = content ?? HouseContent.FromGame;
         _dataDirectory = dataDirectory;
@@ -25,7 +31,7 @@ public sealed class SandboxStore : IPurchaseService
 
     public bool IsInitialized { get; private set; }
 
-    public IReadOnlyList<StoreProduct> Products => IsInitialized ? _settings.Catalogue : [];
+    public IReadOnlyList<StoreProduct> Products => IsInitialized ? _catalogue : [];
 
     public event Action<StoreProduct>? PurchaseCompleted;
     public event Action<StoreProduct>? PurchaseFailed;
@@ -41,6 +47,9 @@ public sealed class SandboxStore : IPurchaseService
             return;
         }
         Runtime rt = Runtime.Current;
+        string locale = _locale?.Invoke() ?? PlayerLocale(_settings);
+        _catalogue = _settings.CatalogueIn(locale);
+        Log.Info($"sandbox store: prices for {locale}");
         _book = ReceiptBook.Open(_dataDirectory?.Invoke() ?? rt.DataDirectory);
         _dispatcher = HouseDispatcher.Of(rt);
         HouseOverlay.Ensure(_content()); // drains the posts
@@ -103,7 +112,7 @@ public sealed class SandboxStore : IPurchaseService
             RestoreFailed?.Invoke();
             return;
         }
-        foreach (StoreProduct p in _settings.Catalogue)
+        foreach (StoreProduct p in _catalogue)
             if (_book.Holds(p)) Deliver(p);
         RestoreCompleted?.Invoke();
     }
@@ -124,10 +133,16 @@ public sealed class SandboxStore : IPurchaseService
 
     private StoreProduct? Find(string name)
     {
-        foreach (StoreProduct p in _settings.Catalogue)
+        foreach (StoreProduct p in _catalogue)
             if (p.Name == name) return p;
         return null;
     }
+
+    /// <summary>The running game's interface language in the store's region, else the device's (US English without a game).</summary>
+    public static string PlayerLocale(StoreSettings settings) =>
+        Runtime.Current.Services.TryGetValue(typeof(GameApp), out object? app) && app is GameApp game
+            ? StorePrice.LocaleOf(game.Language, game.Platform.DeviceCulture, settings.Region)
+            : StoreSettings.DefaultLocale;
 
     private string Title(StoreProduct product)
     {
