@@ -11,8 +11,11 @@ internal sealed class OneShotVoice
     public IAudioVoice Voice = null!;
     public bool Started;
     public bool Paused;
+    /// <summary>Held: its gain went to zero on this update, the pause follows on the next.</summary>
+    public bool PausePending;
     public float Volume;
     public float Pitch;
+    public float Pan;
     /// <summary>The mixer frame it was fired in.</summary>
     public int Frame;
 }

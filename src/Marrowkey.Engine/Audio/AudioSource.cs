@@ -16,6 +16,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     public float pitch = 1f;
+    /// <summary>Where the source sits across the screen, left -1 to right 1; its one-shots come from there too.</summary>
+    public float panStereo;
 
     public AudioClip? clip
     {

@@ -3,6 +3,7 @@ using Xunit;
 using Xunit.Abstractions;
 using Marrowkey.Content.Audio;
 using Marrowkey.Engine.Audio;
+using Marrowkey.Tests.Desktop.Audio;
 
 namespace Marrowkey.Tests.Content.Audio;
 
@@ -64,6 +65,13 @@ public class BankMeasurementTests(ITestOutputHelper output)
         // Every clip, a loop too, starts from near silence, and a loop's last frame runs into its first without a jump.
         Assert.All(Bank.Value, m => Assert.True(m.StartStep <= 0.01, $"{m.Name} starts with a step of {m.StartStep:0.000}"));
         Assert.All(Bank.Value.Where(m => m.Loop), m => Assert.True(m.WrapStep <= 0.01, $"{m.Name} jumps {m.WrapStep:0.000} at its wrap"));
+        // As the desktop uploads them, with the voice's fade-in at the head: the loops still wrap without a dip.
+        Assert.All(Bank.Value.Where(m => m.Loop), m =>
+        {
+            var uploaded = new AudioClip(m.Name, VoiceRampTests.Uploaded(m.Clip), m.Clip.Channels, m.Clip.Frequency);
+            var dip = ClipMeter.WrapDip(uploaded);
+            Assert.True(dip >= -3 && ClipMeter.StartStep(uploaded) == 0, $"{m.Name} as uploaded dips {dip:0.0} dB at its wrap");
+        });
     }
 
     [Fact]
