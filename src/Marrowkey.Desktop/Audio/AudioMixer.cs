@@ -234,6 +234,7 @@ internal sealed class AudioMixer : IDisposable
         }
         o.Source = shot.Source;
         o.VolumeScale = shot.VolumeScale;
+        o.OwnPan = shot.Pan;
         o.Sound = sound;
         o.Voice = sound.RentVoice()!;
         o.Started = false;
@@ -241,7 +242,7 @@ internal sealed class AudioMixer : IDisposable
         o.PausePending = false;
         o.Volume = VolumeOf(o.Source, o.VolumeScale, master);
         o.Pitch = Octaves(o.Source.pitch);
-        o.Pan = Pan(o.Source);
+        o.Pan = PanOf(o);
         o.Frame = _frame;
         o.Voice.SetVolume(o.Volume);
         o.Voice.SetPitch(o.Pitch);
@@ -326,7 +327,7 @@ internal sealed class AudioMixer : IDisposable
                 o.Pitch = pitch;
                 o.Voice.SetPitch(pitch);
             }
-            float pan = Pan(o.Source);
+            float pan = PanOf(o);
             if (pan != o.Pan)
             {
                 o.Pan = pan;
@@ -400,8 +401,11 @@ internal sealed class AudioMixer : IDisposable
     internal static float Octaves(float ratio) => ratio > 0f ? Math.Clamp(MathF.Log2(ratio), -1f, 1f) : -1f;
 
     /// <summary>Left -1 to right 1; anything else (NaN) plays in the middle.</summary>
-    internal static float Pan(AudioSource source) =>
-        source.panStereo >= -1f ? (source.panStereo <= 1f ? source.panStereo : 1f) : (source.panStereo < -1f ? -1f : 0f);
+    internal static float Pan(AudioSource source) => Pan(source.panStereo);
+
+    private static float PanOf(OneShotVoice o) => float.IsNaN(o.OwnPan) ? Pan(o.Source) : Pan(o.OwnPan);
+
+    private static float Pan(float pan) => pan >= -1f ? (pan <= 1f ? pan : 1f) : (pan < -1f ? -1f : 0f);
 
     public void Dispose()
     {

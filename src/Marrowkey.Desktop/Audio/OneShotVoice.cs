@@ -7,6 +7,8 @@ internal sealed class OneShotVoice
 {
     public AudioSource Source = null!;
     public float VolumeScale;
+    /// <summary>Where it was fired from; NaN: where its source sits.</summary>
+    public float OwnPan;
     public ClipSound Sound = null!;
     public IAudioVoice Voice = null!;
     public bool Started;

@@ -172,6 +172,11 @@ public sealed class DesktopAudioTests : IDisposable
         source.panStereo = 0.25f; // a source that moves takes its sounds along
         Frame();
         Assert.Equal((0.25f, 0.25f), (VoiceOf(hum).Pan, VoiceOf(click).Pan));
+
+        AudioClip knock = Tone("knock", 0.5f);
+        source.PlayOneShotAt(knock, -0.75f); // a one-shot fired from a place of its own stays there
+        Frame();
+        Assert.Equal(-0.75f, VoiceOf(knock).Pan);
     }
 
     [Fact]

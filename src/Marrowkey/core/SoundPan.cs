@@ -1,7 +1,7 @@
-namespace Marrowkey.Rooms.Kit;
+namespace Marrowkey.Core;
 
 /// <summary>
-/// Where a room's sound comes from: a source set beside a part plays from that side of the screen. The
+/// Where a room's sound comes from: a sound made by a part plays from that part's side of the screen. The
 /// screen is a phone held in the hand, so its edge is placed well inside the speakers' width, not hard
 /// into one of them.
 /// </summary>
