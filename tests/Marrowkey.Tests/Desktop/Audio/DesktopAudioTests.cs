@@ -340,8 +340,9 @@ public sealed class DesktopAudioTests : IDisposable
         using var audio = new DesktopAudio(_runtime);
         AudioClip tone = Sine(440, 0.5f);
         AudioSource source = Source("Tone", tone, loop: true);
+        source.panStereo = -0.5f;
         source.Play();
-        source.PlayOneShot(tone, 0.5f);
+        source.PlayOneShotAt(tone, 0.75f, 0.5f);
         _runtime.Frame(1 / 60f);
         audio.Update();
         if (!audio.HasDevice)
