@@ -17,7 +17,4 @@ public static class SoundPan
         float half = ScreenState.VirtualWidth / 2f;
         return Math.Clamp((at.X - half) / half, -1f, 1f) * Edge;
     }
-
-    /// <summary>Places <paramref name="source"/> at the part's side of the screen.</summary>
-    public static void Place(AudioSource source, RectTransform part) => source.panStereo = Of(part);
 }
