@@ -7,6 +7,9 @@ namespace Marrowkey.Desktop.Audio;
 /// Turns the engine's audio intent into voice commands, once a frame: one voice per source (restarted
 /// on each new play, paused, resumed, stopped, released when the source is destroyed) and a pooled
 /// voice per one-shot. Knows nothing of MonoGame; the backend does the talking to the device.
+/// No voice is cut or paused at full gain (see <see cref="VoiceRamp"/>): its gain goes to zero first and
+/// the stop or pause follows on the next update; a source played again gets a fresh voice while the old
+/// one fades, so a restart does not wait.
 /// </summary>
 internal sealed class AudioMixer : IDisposable
 {
@@ -19,6 +22,7 @@ internal sealed class AudioMixer : IDisposable
     private readonly List<SourceVoice> _sourceVoices = new(64);
     private readonly List<OneShotVoice> _oneShots = new(MaxOneShots);
     private readonly List<OneShotVoice> _freeOneShots = new(MaxOneShots);
+    private readonly List<(ClipSound Sound, IAudioVoice Voice, bool Keep)> _fading = new(MaxOneShots + 16);
     private int _frame;
 
     public AudioMixer(IAudioBackend backend) => _backend = backend;
@@ -27,11 +31,15 @@ internal sealed class AudioMixer : IDisposable
 
     /// <summary>The device's state of the source's voice; null when the source has none.</summary>
     public VoiceState? StateOf(AudioSource source) =>
-        _bySource.TryGetValue(source, out SourceVoice? sv) && sv.Voice != null ? sv.Voice.State : null;
+        _bySource.TryGetValue(source, out SourceVoice? sv) ? sv.Voice?.State ?? VoiceState.Stopped : null;
+
+    /// <summary>Voices sent to zero gain on the last update, to be stopped on this one.</summary>
+    public int FadingCount => _fading.Count;
 
     public void Update(AudioSystem audio)
     {
         _frame++;
+        FinishFades();
         bool hold = audio.paused;
         float master = Unit(audio.volume);
 
@@ -56,6 +64,12 @@ internal sealed class AudioMixer : IDisposable
             _sourceVoices.Add(sv);
         }
         sv.SeenFrame = _frame;
+        if (sv.PausePending)
+        {
+            // Its gain reached zero on the last update.
+            sv.Voice?.Pause();
+            sv.PausePending = false;
+        }
 
         AudioSource.PlayState state = source.State;
         if (source.PlayGeneration != sv.Generation)
@@ -83,11 +97,15 @@ internal sealed class AudioMixer : IDisposable
 
         if (held != sv.Paused)
         {
-            if (held) sv.Voice.Pause();
-            else sv.Voice.Resume();
             sv.Paused = held;
+            Hold(sv.Voice, held, ref sv.PausePending, ref sv.Volume);
+            return;
         }
-        else if (!held && source.loop && sv.Voice.State == VoiceState.Stopped)
+        else if (held)
+        {
+            return;
+        }
+        else if (source.loop && sv.Voice.State == VoiceState.Stopped)
         {
             // Looping was switched on after the voice started without it: it ran out, the source did not.
             StartVoice(sv, master);
@@ -105,13 +123,15 @@ internal sealed class AudioMixer : IDisposable
         {
             ReleaseVoice(sv);
             sv.Sound = sound;
-            sv.Voice = sound?.RentVoice();
         }
+        sv.Voice ??= sound?.RentVoice();
         if (sv.Voice == null) return;
         sv.Volume = VolumeOf(sv.Source, 1f, master);
         sv.Pitch = Octaves(sv.Source.pitch);
+        sv.Pan = Pan(sv.Source);
         sv.Voice.SetVolume(sv.Volume);
         sv.Voice.SetPitch(sv.Pitch);
+        sv.Voice.SetPan(sv.Pan);
         sv.Started = sv.Voice.Play(sv.Source.loop);
         sv.Paused = false;
     }
@@ -130,20 +150,47 @@ internal sealed class AudioMixer : IDisposable
             sv.Pitch = pitch;
             sv.Voice!.SetPitch(pitch);
         }
+        float pan = Pan(sv.Source);
+        if (pan != sv.Pan)
+        {
+            sv.Pan = pan;
+            sv.Voice!.SetPan(pan);
+        }
     }
 
-    private static void StopVoice(SourceVoice sv)
+    /// <summary>
+    /// Holds or lets go of a started voice: a hold sends its gain to zero and pauses it on the next update
+    /// (a pause due is always carried out before the voice is looked at again); a release resumes it at
+    /// zero gain, raised to its own on the next update.
+    /// </summary>
+    private static void Hold(IAudioVoice voice, bool held, ref bool pausePending, ref float volume)
+    {
+        voice.SetVolume(0f);
+        if (held)
+        {
+            pausePending = true;
+            return;
+        }
+        voice.Resume();
+        volume = 0f;
+    }
+
+    /// <summary>Stops the source's voice; <paramref name="keep"/>: the faded voice is kept for the clip's next play.</summary>
+    private void StopVoice(SourceVoice sv, bool keep = true)
     {
         sv.PendingStart = false;
+        sv.PausePending = false;
         if (!sv.Started) return;
-        sv.Voice?.Stop();
         sv.Started = false;
         sv.Paused = false;
+        if (sv.Voice == null) return;
+        FadeOut(sv.Sound!, sv.Voice, keep);
+        sv.Voice = null;
     }
 
-    private static void ReleaseVoice(SourceVoice sv)
+    private void ReleaseVoice(SourceVoice sv)
     {
-        StopVoice(sv);
+        StopVoice(sv, keep: false);
         if (sv.Voice != null) sv.Sound!.ReturnVoice(sv.Voice, keep: false);
         sv.Voice = null;
         sv.Sound = null;
@@ -172,7 +219,7 @@ internal sealed class AudioMixer : IDisposable
         ClipSound sound = SoundFor(shot.Clip);
         if (sound.Sound == null) return;
         if (MergeWithTwin(shot, sound, master)) return;
-        if (_oneShots.Count >= MaxOneShots) FinishOneShot(0);
+        if (_oneShots.Count >= MaxOneShots) FinishOneShot(0, fade: true);
 
         OneShotVoice o;
         int last = _freeOneShots.Count - 1;
@@ -187,17 +234,21 @@ internal sealed class AudioMixer : IDisposable
         }
         o.Source = shot.Source;
         o.VolumeScale = shot.VolumeScale;
+        o.OwnPan = shot.Pan;
         o.Sound = sound;
         o.Voice = sound.RentVoice()!;
         o.Started = false;
         o.Paused = false;
+        o.PausePending = false;
         o.Volume = VolumeOf(o.Source, o.VolumeScale, master);
         o.Pitch = Octaves(o.Source.pitch);
+        o.Pan = PanOf(o);
         o.Frame = _frame;
         o.Voice.SetVolume(o.Volume);
         o.Voice.SetPitch(o.Pitch);
+        o.Voice.SetPan(o.Pan);
         _oneShots.Add(o);
-        if (!hold && !(o.Started = o.Voice.Play(loop: false))) FinishOneShot(_oneShots.Count - 1);
+        if (!hold && !(o.Started = o.Voice.Play(loop: false))) FinishOneShot(_oneShots.Count - 1, fade: false);
     }
 
     /// <summary>
@@ -229,24 +280,40 @@ internal sealed class AudioMixer : IDisposable
         while (i < _oneShots.Count)
         {
             OneShotVoice o = _oneShots[i];
-            if (!_bySource.ContainsKey(o.Source) || (o.Started && !o.Paused && o.Voice.State == VoiceState.Stopped))
+            if (!_bySource.ContainsKey(o.Source))
             {
-                FinishOneShot(i);
+                FinishOneShot(i, fade: true);
                 continue;
+            }
+            if (o.Started && !o.Paused && o.Voice.State == VoiceState.Stopped)
+            {
+                FinishOneShot(i, fade: false); // ran out by itself
+                continue;
+            }
+            if (o.PausePending)
+            {
+                o.Voice.Pause();
+                o.PausePending = false;
             }
             if (!o.Started)
             {
                 if (!hold && !(o.Started = o.Voice.Play(loop: false)))
                 {
-                    FinishOneShot(i);
+                    FinishOneShot(i, fade: false);
                     continue;
                 }
             }
             else if (hold != o.Paused)
             {
-                if (hold) o.Voice.Pause();
-                else o.Voice.Resume();
                 o.Paused = hold;
+                Hold(o.Voice, hold, ref o.PausePending, ref o.Volume);
+                i++;
+                continue;
+            }
+            else if (hold)
+            {
+                i++;
+                continue;
             }
             float volume = VolumeOf(o.Source, o.VolumeScale, master);
             if (volume != o.Volume)
@@ -260,19 +327,42 @@ internal sealed class AudioMixer : IDisposable
                 o.Pitch = pitch;
                 o.Voice.SetPitch(pitch);
             }
+            float pan = PanOf(o);
+            if (pan != o.Pan)
+            {
+                o.Pan = pan;
+                o.Voice.SetPan(pan);
+            }
             i++;
         }
     }
 
-    private void FinishOneShot(int index)
+    /// <summary>Ends a one-shot: one cut short (its source gone, or the cap reached) fades out first.</summary>
+    private void FinishOneShot(int index, bool fade)
     {
         OneShotVoice o = _oneShots[index];
         _oneShots.RemoveAt(index);
-        o.Sound.ReturnVoice(o.Voice, keep: true);
+        if (fade && o.Started && o.Voice.State == VoiceState.Playing) FadeOut(o.Sound, o.Voice, keep: true);
+        else o.Sound.ReturnVoice(o.Voice, keep: true);
         o.Source = null!;
         o.Sound = null!;
         o.Voice = null!;
         _freeOneShots.Add(o);
+    }
+
+    // ---- fades ----
+
+    /// <summary>Sends a voice's gain to zero; it is stopped and given back on the next update.</summary>
+    private void FadeOut(ClipSound sound, IAudioVoice voice, bool keep)
+    {
+        voice.SetVolume(0f);
+        _fading.Add((sound, voice, keep));
+    }
+
+    private void FinishFades()
+    {
+        for (int i = 0; i < _fading.Count; i++) _fading[i].Sound.ReturnVoice(_fading[i].Voice, _fading[i].Keep);
+        _fading.Clear();
     }
 
     // ---- clips ----
@@ -310,10 +400,19 @@ internal sealed class AudioMixer : IDisposable
     /// <summary>The engine's pitch is a speed ratio; the device's is octaves, limited to one each way.</summary>
     internal static float Octaves(float ratio) => ratio > 0f ? Math.Clamp(MathF.Log2(ratio), -1f, 1f) : -1f;
 
+    /// <summary>Left -1 to right 1; anything else (NaN) plays in the middle.</summary>
+    internal static float Pan(AudioSource source) => Pan(source.panStereo);
+
+    private static float PanOf(OneShotVoice o) => float.IsNaN(o.OwnPan) ? Pan(o.Source) : Pan(o.OwnPan);
+
+    private static float Pan(float pan) => pan >= -1f ? (pan <= 1f ? pan : 1f) : (pan < -1f ? -1f : 0f);
+
     public void Dispose()
     {
-        for (int i = _oneShots.Count - 1; i >= 0; i--) FinishOneShot(i);
+        FinishFades();
+        for (int i = _oneShots.Count - 1; i >= 0; i--) FinishOneShot(i, fade: false);
         for (int i = 0; i < _sourceVoices.Count; i++) ReleaseVoice(_sourceVoices[i]);
+        FinishFades();
         _sourceVoices.Clear();
         _bySource.Clear();
         foreach (ClipSound sound in _sounds.Values) sound.Retire();

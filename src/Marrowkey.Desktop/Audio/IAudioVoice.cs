@@ -18,4 +18,7 @@ internal interface IAudioVoice : IDisposable
 
     /// <summary>Pitch shift in octaves, [-1, 1].</summary>
     void SetPitch(float octaves);
+
+    /// <summary>Where a mono clip sits, left -1 to right 1; a stereo clip keeps its own image.</summary>
+    void SetPan(float pan);
 }

@@ -26,7 +26,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend
         byte[] staging = ArrayPool<byte>.Shared.Rent(bytes);
         try
         {
-            Pcm16.Write(clip, staging);
+            VoiceRamp.Write(clip, staging);
             var channels = Pcm16.ChannelsFor(clip) == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
             return new MonoGameSound(new SoundEffect(staging, 0, bytes, Pcm16.RateFor(clip), channels, 0, 0));
         }

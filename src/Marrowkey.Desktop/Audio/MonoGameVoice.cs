@@ -36,5 +36,6 @@ internal sealed class MonoGameVoice : IAudioVoice
     public void Stop() => _instance.Stop();
     public void SetVolume(float volume) => _instance.Volume = volume;
     public void SetPitch(float octaves) => _instance.Pitch = octaves;
+    public void SetPan(float pan) => _instance.Pan = pan;
     public void Dispose() => _instance.Dispose();
 }

@@ -20,8 +20,11 @@ internal sealed class SourceVoice
 
     public bool Started;
     public bool Paused;
+    /// <summary>Held: its gain went to zero on this update, the pause follows on the next.</summary>
+    public bool PausePending;
     public float Volume;
     public float Pitch;
+    public float Pan;
 
     /// <summary>The mixer frame that last saw the source alive.</summary>
     public int SeenFrame;

@@ -16,6 +16,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     public float pitch = 1f;
+    /// <summary>Where the source sits across the screen, left -1 to right 1; its one-shots come from there too.</summary>
+    public float panStereo;
 
     public AudioClip? clip
     {
@@ -75,10 +77,13 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Fires a clip over whatever the source plays; it is not stopped by Stop().</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) => PlayOneShotAt(oneShot, float.NaN, volumeScale);
+
+    /// <summary>Fires a clip from a place of its own across the screen (left -1 to right 1), not the source's.</summary>
+    public void PlayOneShotAt(AudioClip? oneShot, float pan, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
-        Runtime.Audio.QueueOneShot(this, oneShot, volumeScale);
+        Runtime.Audio.QueueOneShot(this, oneShot, volumeScale, pan);
     }
 
     /// <summary>The last samples played (the clip around the playback position, times the volume).</summary>

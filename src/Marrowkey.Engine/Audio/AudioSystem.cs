@@ -29,9 +29,9 @@ public sealed class AudioSystem
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
-    internal void QueueOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    internal void QueueOneShot(AudioSource source, AudioClip clip, float volumeScale, float pan)
     {
-        var shot = new OneShot(source, clip, volumeScale);
+        var shot = new OneShot(source, clip, volumeScale, pan);
         if (_oneShots.Count < 64) _oneShots.Add(shot);
         OneShotFired?.Invoke(shot);
     }

@@ -217,6 +217,9 @@ public sealed partial class GameManager
     /// <summary>Plays a clip of the bank once on one of the manager's sources.</summary>
     public void PlayOneShot(AudioSource? source, string clip) => source?.PlayOneShot(Clip(clip));
 
+    /// <summary>Plays a clip of the bank once, from the side of the screen where <paramref name="part"/> makes it.</summary>
+    public void PlayOneShotFrom(AudioSource? source, string clip, RectTransform part) => source?.PlayOneShotAt(Clip(clip), SoundPan.Of(part));
+
     private static void PlayClip(AudioSource? source, AudioClip? clip)
     {
         if (source == null) return;

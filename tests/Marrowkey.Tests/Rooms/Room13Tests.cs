@@ -165,13 +165,16 @@ public sealed class Room13Tests : IDisposable
 
         _play.Tilt(1f);
         _play.Frames(10);
+        int heard = _play.SoundMark();
         _play.Tap(TouchArea);
         Assert.Equal(RoomOutcome.Died, _play.Outcome);
         Assert.Equal(Red, RoomPlay.Picture(Light(0)));
         float x = DoorX;
         _play.Frames(5);
         Assert.Equal(x, DoorX); // a dead room rolls no further
-        Assert.Equal("a515", HazeSound.clip!.Name);
+        // The death sounds once, not on the haze's looping source.
+        Assert.Single(_play.SoundsSince(heard), "a515");
+        Assert.False(HazeSound.isPlaying);
         _play.ExpectDied();
         Assert.Equal(1f, RoomPlay.Opacity(Haze), 3); // it flashed and ends white
     }

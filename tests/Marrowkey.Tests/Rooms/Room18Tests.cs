@@ -170,6 +170,10 @@ public sealed class Room18Tests : IDisposable
         Assert.Equal(new string('-', 18), Lights());
         _play.Wait(5f);
         Assert.Equal(Enumerable.Range(0, 7).Select(k => $"room18_key{k}"), _play.SoundsSince(mark).Where(static s => s.StartsWith("room18_key", StringComparison.Ordinal)));
+        // Each note comes from its own key, left to right across the keyboard.
+        float[] pans = _play.Host.OneShots.Skip(mark).Where(static s => s.Clip.Name.StartsWith("room18_key", StringComparison.Ordinal)).Select(static s => s.Pan).ToArray();
+        Assert.Equal(pans.Order(), pans);
+        Assert.Equal((true, true, 0f), (pans[0] < -0.2f, pans[6] > 0.2f, pans[3]));
         for (int k = 0; k < 7; k++)
         {
             Assert.Equal(Color.white, Key(_play, k).GetComponent<Image>()!.color);

@@ -95,13 +95,16 @@ public static partial class SoundBank
         SoundLayer.Noise(NoiseColor.Pink).BandPass(900, 1).Points((0, 0), (0.04, 0.5), (0.2, 0)).Gain(0.6),
     }.As(SoundFamily.Trap);
 
-    /// <summary>Scissor blades close: a fast scrape of steel on steel and the snap of the tips.</summary>
+    /// <summary>Scissor blades close: a fast scrape of steel on steel, the snap of the tips and the handles meeting.</summary>
     public static SoundRecipe ScissorsSnip() => new SoundRecipe("a526", 0.3)
     {
         SoundLayer.Noise().Filter(FilterKind.BandPass, Curve.Exp(3000, 6500, 0.08), 6).Points((0, 0), (0.01, 0.8), (0.075, 0.6), (0.085, 0)).Gain(0.8),
         SoundLayer.Noise().HighPass(3000).Decay(0.002, 0).At(0.08).Gain(0.9),
         SoundLayer.Fm(2800, 1.41, Curve.Exp(2, 0.3, 0.08)).Decay(0.04, 0.0005).At(0.08).Gain(0.45),
         SoundLayer.Fm(4100, 1.41, Curve.Exp(1.5, 0.3, 0.08)).Decay(0.03, 0.0005).At(0.082).Gain(0.25),
+        // The pivot's crunch and the handles knocking together: what makes it scissors and not a knife.
+        SoundLayer.Noise().BandPass(1100, 4).Decay(0.012, 0).At(0.08).Gain(0.7),
+        SoundLayer.Sine(380).Glide(260, 0.03).Decay(0.03, 0.0005).At(0.085).Gain(0.6),
     }.Through(Effect.Reverb(0.3, 0.12, 0.5)).As(SoundFamily.Trap);
 
     /// <summary>The saws rise and rev up before they slam in.</summary>

@@ -31,6 +31,8 @@ public static partial class SoundBank
         SoundLayer.Noise().Filter(FilterKind.BandPass, Curve.Through((0, 900), (0.4, 1400), (0.8, 800), (1.2, 1300), (1.6, 900), (2.1, 1200)), 1)
             .Points((0, 0), (0.2, 0.35), (1.8, 0.3), (2.08, 0)).Gain(0.45),
         SoundLayer.Square(23, 0.04).Wander(0.3, 3).Points((0, 0), (0.2, 0.4), (1.8, 0.35), (2.05, 0)).BandPass(1700, 2).Gain(0.4),
+        // Stone shrieking on stone where the walls meet the floor, high over the rumble.
+        SoundLayer.Saw(2300).Wander(0.08, 4).Points((0, 0), (0.3, 0.35), (1.8, 0.3), (2.05, 0)).BandPass(6500, 2).Gain(0.35),
     }.Through(Effect.Reverb(0.6, 0.15, 0.5)).As(SoundFamily.Trap);
 
     /// <summary>The walls close in for the kill: faster, rising grind with a strained groan.</summary>
@@ -53,6 +55,8 @@ public static partial class SoundBank
         SoundLayer.Noise().BandPass(1900, 2).Decay(0.007, 0).At(0.06).Gain(0.5),
         SoundLayer.Noise().BandPass(3300, 2).Decay(0.005, 0).At(0.09).Gain(0.4),
         SoundLayer.Noise().BandPass(2200, 2).Decay(0.006, 0).At(0.125).Gain(0.3),
+        // Bone giving way: a dry crackle high above the thud, so the crush is heard as breaking, not a boom.
+        SoundLayer.Noise().HighPass(3000).Ring(43).Points((0, 0), (0.02, 1), (0.35, 0.5), (0.7, 0)).Gain(0.6),
     }.Through(Effect.Reverb(0.7, 0.25, 0.5)).As(SoundFamily.Death);
 
     /// <summary>A button or a planet bursts: a small, crisp explosion, mixed low enough to stack nine at once.</summary>
@@ -112,6 +116,8 @@ public static partial class SoundBank
         SoundLayer.Noise().Filter(FilterKind.BandPass, Curve.Exp(3500, 5200, 0.13), 4).Points((0, 0), (0.02, 0), (0.04, 0.4), (0.14, 0)).Gain(0.6),
         SoundLayer.Noise().HighPass(2500).Decay(0.003, 0).At(0.15).Gain(0.7),
         SoundLayer.Fm(2600, 1.41, Curve.Exp(2, 0.3, 0.06)).Decay(0.03, 0.0005).At(0.15).Gain(0.45),
+        // The heavy crane knocking against its stop: gun metal, lower than any blade.
+        SoundLayer.Sine(740).Glide(520, 0.02).Decay(0.02, 0.0005).At(0.15).Gain(0.6),
     }.Through(Effect.Reverb(0.3, 0.12, 0.5)).As(SoundFamily.Mechanism);
 
     /// <summary>The cylinder spins on its ratchet and the crane snaps shut.</summary>

@@ -41,6 +41,8 @@ public static partial class SoundBank
         SoundLayer.Saw(130.8).Unison(2, 18).Points((0, 0), (0.3, 0.45), (0.9, 0.25), (1.7, 0)).HighPass(180).LowPass(1200, 0.9).Gain(0.4),
         SoundLayer.Noise(NoiseColor.Brown).LowPass(400).Points((0, 0), (0.1, 1), (1.2, 0)).Gain(0.2),
         SoundLayer.Sine(900).Glide(1900, 0.025).Decay(0.03, 0.0005).At(1.0).Echo(0.19, 0.35, 0.5, 0.4).Gain(0.5),
+        // The last of it trickling away: a thin wet hiss over the chord, no other death ends like it.
+        SoundLayer.Noise(NoiseColor.Pink).BandPass(5200, 1.5).Ring(9).Points((0, 0), (0.2, 0.6), (1.2, 0.35), (1.7, 0)).Gain(0.4),
     }.Through(Effect.Reverb(0.75, 0.28, 0.5)).As(SoundFamily.Event);
 
     /// <summary>Game over: a low hit and a bell toll under a minor brass chord that sags flat as it dies.</summary>
@@ -51,6 +53,8 @@ public static partial class SoundBank
         SoundLayer.Noise(NoiseColor.Brown).LowPass(700).Decay(0.1, 0.001).Gain(0.7),
         SoundLayer.Fm(110, 1.4, Curve.Exp(4, 0.3, 1.6)).Decay(0.7, 0.002).Gain(0.45),
         Brass(220, 207.7), Brass(261.6, 246.9), Brass(311.1, 293.7),
+        // The bell's own ring, high and inharmonic, so the sting tolls rather than thuds.
+        SoundLayer.Fm(1760, 2.76, Curve.Exp(2.5, 0.4, 1.2)).Decay(0.9, 0.002).Gain(0.3),
     }.Through(Effect.Reverb(0.82, 0.3, 0.45)).As(SoundFamily.Death);
 
     /// <summary>Plain button: a soft wooden tock, lower and rounder than the lobby click.</summary>
@@ -113,6 +117,9 @@ public static partial class SoundBank
         SoundLayer.Sine(75).Glide(38, 0.3).Decay(0.16, 0.02).At(0.18).Gain(0.5),
         Presence(150, 76, 0.3, 0.16, 0.18, 0.7),
         SoundLayer.Saw(55).Glide(41, 0.4).Points((0, 0), (0.2, 0.5), (0.6, 0)).LowPass(900).Gain(0.35),
+        // The draught of the opened room: air high above the whoosh.
+        SoundLayer.Noise().Filter(FilterKind.BandPass, Curve.Through((0, 3000), (0.25, 7500), (0.6, 4000)), 1.2)
+            .Points((0, 0), (0.2, 0.7), (0.35, 0.3), (0.65, 0)).Gain(0.45),
     }.Through(Effect.Reverb(0.6, 0.2, 0.5)).As(SoundFamily.Event);
 
     /// <summary>Room grid press: a small brass click, brighter and more metallic than the plain button.</summary>

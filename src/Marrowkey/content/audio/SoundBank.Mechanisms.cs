@@ -42,6 +42,8 @@ public static partial class SoundBank
         SoundLayer.Noise().BandPass(520, 1.5).Decay(0.02, 0).At(0.08).Gain(0.8),
         SoundLayer.Fm(185, 1.41, Curve.Exp(3, 0.4, 0.15)).Decay(0.09, 0.001).At(0.08).Gain(0.5),
         SoundLayer.Fm(1250, 2.76, Curve.Exp(1.5, 0.2, 0.1)).Decay(0.1, 0.001).At(0.08).Gain(0.12),
+        // The latch's steel rings on after the blow: a clunk of metal, not of wood or stone.
+        SoundLayer.Fm(3100, 1.41, Curve.Exp(2, 0.3, 0.2)).Decay(0.12, 0.001).At(0.08).Gain(0.3),
     }.Through(Effect.Reverb(0.55, 0.18, 0.5)).As(SoundFamily.Mechanism);
 
     /// <summary>A spring lever snaps over: a ratchet, a springy twang and a clack.</summary>
@@ -63,6 +65,8 @@ public static partial class SoundBank
         SoundLayer.Saw(96).Wander(0.06, 3).Points((0, 0), (0.2, 0.3), (1.1, 0.3), (1.38, 0)).BandPass(500, 1.2).Gain(0.5),
         SoundLayer.Square(11, 0.03).Wander(0.08, 2).Points((0, 0), (0.15, 0.5), (1.2, 0.5), (1.38, 0)).BandPass(1500, 2).Gain(0.5),
         SoundLayer.Square(7.3, 0.03).Wander(0.1, 2).Points((0, 0), (0.15, 0.4), (1.2, 0.4), (1.38, 0)).BandPass(700, 2).Gain(0.5),
+        // Grit crunching under the wheels: what tells a roll from a rumble.
+        SoundLayer.Noise().BandPass(4500, 1.2).Ring(23).Points((0, 0), (0.15, 1), (1.15, 0.85), (1.38, 0)).Gain(0.5),
     }.Through(Effect.Reverb(0.4, 0.12, 0.5)).As(SoundFamily.Mechanism);
 
     /// <summary>A gear train runs for a second: ratchet teeth, a grinding drive and a final clunk.</summary>
@@ -120,6 +124,8 @@ public static partial class SoundBank
         SoundLayer.Noise().Filter(FilterKind.BandPass, Curve.Through((0, 900), (0.4, 1400), (0.8, 800), (1.2, 1250), (1.6, 900)), 1.5)
             .Points((0, 0), (0.2, 0.3), (1.3, 0.25), (1.58, 0)).Gain(0.4),
         SoundLayer.Square(6, 0.05).Wander(0.1, 1.5).Points((0, 0), (0.15, 0.6), (1.35, 0.6), (1.55, 0)).BandPass(680, 2).Gain(0.6),
+        // Sand caught between the faces, scraping as the stone turns.
+        SoundLayer.Noise().BandPass(3600, 1.5).Ring(17).Points((0, 0), (0.2, 0.8), (1.3, 0.7), (1.58, 0)).Gain(0.45),
     }.Through(Effect.Reverb(0.5, 0.15, 0.5)).As(SoundFamily.Mechanism);
 
     /// <summary>A dial pin passes the pick-up on a wrong digit: a dull little tick.</summary>

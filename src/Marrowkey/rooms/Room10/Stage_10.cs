@@ -171,7 +171,7 @@ public sealed class Stage_10 : Door
     {
         if (!push || inputsIndex >= Slots) return;
         bool right = DigitOf(DialAngle) == answer[inputsIndex];
-        gm.PlayOneShot(gm.nextDoorSound, right ? "a207" : "a206");
+        gm.PlayOneShotFrom(gm.nextDoorSound, right ? "a207" : "a206", pickUp);
         SoundCue.At(pickUp, distinct: right);
     }
 

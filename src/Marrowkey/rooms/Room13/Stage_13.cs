@@ -168,8 +168,9 @@ public sealed class Stage_13 : Door
     /// <summary>Two white flashes, ending in full white.</summary>
     public override IEnumerator DieAnim()
     {
-        aud[1].clip = gm.Clip("a515");
-        aud[1].Play();
+        // The death is heard once: the haze loop stops and a515 plays out over the game-over window.
+        aud[1].Stop();
+        aud[1].PlayOneShot(gm.Clip("a515"));
         float t = 0;
         while (true)
         {

@@ -115,7 +115,7 @@ public sealed class Stage_14 : Door
             if (c != soundTrigger)
             {
                 soundTrigger = c;
-                gm.PlayOneShot(gm.nextDoorSound, "a209");
+                gm.PlayOneShotFrom(gm.nextDoorSound, "a209", btnObj);
                 SoundCue.At(btnObj);
             }
             if (c == Exit)
@@ -197,7 +197,7 @@ public sealed class Stage_14 : Door
             btnObj.anchoredPosition = full > 0f ? s + (e - s) * (d / full) : s;
             if (d == 0f)
             {
-                gm.PlayOneShot(gm.nextDoorSound, "a209");
+                gm.PlayOneShotFrom(gm.nextDoorSound, "a209", btnObj);
                 SoundCue.At(btnObj);
                 if (index == 0)
                 {

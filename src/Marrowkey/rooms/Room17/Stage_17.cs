@@ -183,8 +183,8 @@ public sealed class Stage_17 : Door
             Die(Flag.GameDie_F);
             yield break;
         }
-        gm.PlayOneShot(gm.nextDoorSound, "a524");
-        gm.PlayOneShot(gm.nextDoorSound, "a301");
+        gm.PlayOneShotFrom(gm.nextDoorSound, "a524", muzzleRect);
+        gm.PlayOneShotFrom(gm.nextDoorSound, "a301", muzzleRect);
         SoundCue.At(muzzleRect);
         lights[pull].sprite = greenLight;
         Vector2 muzzle = muzzleRect.anchoredPosition, crane = swingRect.anchoredPosition;

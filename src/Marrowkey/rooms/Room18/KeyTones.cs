@@ -25,7 +25,7 @@ public static class KeyTones
             SoundLayer.Sine(f).Decay(0.32, 0.003).Gain(0.7),
             SoundLayer.Sine(2 * f).Decay(0.12, 0.002).Gain(0.25),
             SoundLayer.Fm(f, 3.5, Curve.Exp(1.4, 0.1, 0.08)).Decay(0.05, 0.001).Gain(0.2),
-        }.Through(Effect.Reverb(0.3, 0.15, 0.5));
+        }.Through(Effect.Reverb(0.3, 0.15, 0.5)).As(SoundFamily.Signal); // mastered like the panels' other tones
     }
 
     private static AudioClip[] Render()

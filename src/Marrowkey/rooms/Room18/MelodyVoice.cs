@@ -34,8 +34,9 @@ public sealed class MelodyVoice : Behaviour
     {
         if (stage == null || key < 0 || key >= _tones.Length) return;
         GameManager gm = GameManager.Instance;
-        if (gm.soundAudio != null) gm.soundAudio.PlayOneShot(_tones[key]);
-        SoundCue.At(stage.transform.GetChild(Stage_18.Part.FirstKey + key));
+        RectTransform keyRect = stage.transform.GetChild(Stage_18.Part.FirstKey + key);
+        if (gm.soundAudio != null) gm.soundAudio.PlayOneShotAt(_tones[key], SoundPan.Of(keyRect)); // each note from its own key
+        SoundCue.At(keyRect);
     }
 
     protected override void LateUpdate()

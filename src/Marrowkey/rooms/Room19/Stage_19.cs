@@ -202,7 +202,7 @@ public sealed class Stage_19 : Door
         for (int n = FirstTile; n <= Exit; n++) lights[n].color = pipes[n].Lit ? White : Clear;
         if (lights[soundTrigger].color == White && !gm.gameOver)
         {
-            gm.PlayOneShot(gm.nextDoorSound, "a301");
+            gm.PlayOneShotFrom(gm.nextDoorSound, "a301", pipeRects[soundTrigger]);
             SoundCue.At(pipeRects[soundTrigger]);
         }
     }

@@ -3,6 +3,8 @@ using Xunit;
 using Xunit.Abstractions;
 using Marrowkey.Content.Audio;
 using Marrowkey.Engine.Audio;
+using Marrowkey.Rooms.Room18;
+using Marrowkey.Tests.Desktop.Audio;
 
 namespace Marrowkey.Tests.Content.Audio;
 
@@ -21,7 +23,9 @@ public class BankMeasurementTests(ITestOutputHelper output)
 
     private static readonly Lazy<Measured[]> Bank = new(() =>
     {
-        var effects = SoundBank.Effects().Concat(UiSounds.Effects()).Concat(SoundBank.IntroEffects()).ToArray();
+        // The bank, and the sounds a room renders for itself.
+        var effects = SoundBank.Effects().Concat(UiSounds.Effects()).Concat(SoundBank.IntroEffects())
+            .Concat(Enumerable.Range(0, KeyTones.Hertz.Length).Select(KeyTones.Recipe)).ToArray();
         var music = SoundBank.Music().ToArray();
         var rows = new Measured[effects.Length + music.Length];
         Parallel.For(0, rows.Length, i =>
@@ -64,6 +68,13 @@ public class BankMeasurementTests(ITestOutputHelper output)
         // Every clip, a loop too, starts from near silence, and a loop's last frame runs into its first without a jump.
         Assert.All(Bank.Value, m => Assert.True(m.StartStep <= 0.01, $"{m.Name} starts with a step of {m.StartStep:0.000}"));
         Assert.All(Bank.Value.Where(m => m.Loop), m => Assert.True(m.WrapStep <= 0.01, $"{m.Name} jumps {m.WrapStep:0.000} at its wrap"));
+        // As the desktop uploads them, with the voice's fade-in at the head: the loops still wrap without a dip.
+        Assert.All(Bank.Value.Where(m => m.Loop), m =>
+        {
+            var uploaded = new AudioClip(m.Name, VoiceRampTests.Uploaded(m.Clip), m.Clip.Channels, m.Clip.Frequency);
+            var dip = ClipMeter.WrapDip(uploaded);
+            Assert.True(dip >= -3 && ClipMeter.StartStep(uploaded) == 0, $"{m.Name} as uploaded dips {dip:0.0} dB at its wrap");
+        });
     }
 
     [Fact]
@@ -91,6 +102,35 @@ public class BankMeasurementTests(ITestOutputHelper output)
             // Correlated enough to hold together in the middle, different enough to be wide.
             Assert.InRange(lr / Math.Sqrt(ll * rr), 0.3, 0.97);
         });
+    }
+
+    /// <summary>
+    /// Clips that are one sound on purpose, in variants, each group with its reason: only pairs across
+    /// groups must look unalike.
+    /// </summary>
+    private static readonly (string Reason, string[] Clips)[] Variants =
+    [
+        ("one bell played on the seven keys of room 18's keyboard", Enumerable.Range(0, KeyTones.Hertz.Length).Select(static k => $"room18_key{k}").ToArray()),
+    ];
+
+    [Fact]
+    public void No_two_sounds_for_different_things_look_alike_anywhere_in_the_bank()
+    {
+        var rows = Bank.Value;
+        var grams = rows.AsParallel().AsOrdered().Select(static m => ClipMeter.Spectrogram(m.Clip)).ToArray();
+        string? FamilyOf(string name) => Variants.FirstOrDefault(v => v.Clips.Contains(name)).Reason;
+        var alike = new List<string>();
+        var most = (R: double.MinValue, A: "", B: "");
+        for (var i = 0; i < rows.Length; i++)
+        for (var j = i + 1; j < rows.Length; j++)
+        {
+            if (FamilyOf(rows[i].Name) is { } family && family == FamilyOf(rows[j].Name)) continue;
+            var r = ClipMeter.SpectrogramCorrelation(grams[i], grams[j]);
+            if (r > most.R) most = (r, rows[i].Name, rows[j].Name);
+            if (r > 0.9) alike.Add($"{rows[i].Name}/{rows[j].Name} {r:0.000}");
+        }
+        output.WriteLine($"{rows.Length} clips, {rows.Length * (rows.Length - 1) / 2} pairs; most alike {most.A}/{most.B} at {most.R:0.000}");
+        Assert.True(alike.Count == 0, "alike: " + string.Join(", ", alike));
     }
 
     [Theory]

@@ -61,13 +61,20 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal(0.4f, voice.Volume, 5);
         Assert.Equal(1f, voice.Pitch); // twice the speed is one octave up
 
+        // Nothing is cut at full gain: the gain goes to zero, the pause follows on the next update; a resume
+        // comes back at zero and is raised on the next.
         source.Pause();
+        Frame();
+        Assert.Equal((VoiceState.Playing, 0f), (voice.State, voice.Volume));
         Frame();
         Assert.Equal(VoiceState.Paused, voice.State);
         source.UnPause();
         Frame();
-        Assert.Equal(VoiceState.Playing, voice.State);
+        Assert.Equal((VoiceState.Playing, 0f), (voice.State, voice.Volume));
+        Frame();
+        Assert.Equal(0.4f, voice.Volume, 5);
         Assert.Equal(1, voice.Plays); // resumed, not restarted
+        Assert.Equal(["gain", "play", "gain 0", "pause", "gain 0", "resume", "gain"], voice.Calls);
 
         source.mute = true;
         Frame();
@@ -76,22 +83,31 @@ public sealed class DesktopAudioTests : IDisposable
 
         _runtime.Audio.paused = true; // the listener's pause holds every voice
         Frame();
+        Frame();
         Assert.Equal(VoiceState.Paused, voice.State);
         source.Play(); // a play while the listener is paused waits for it
+        Frame();
         Frame();
         Assert.Equal((VoiceState.Stopped, 1), (voice.State, voice.Plays));
         _runtime.Audio.paused = false;
         Frame();
         Assert.Equal((VoiceState.Playing, 2), (voice.State, voice.Plays));
 
-        source.Play(); // a new play restarts from the top
+        source.Play(); // a new play starts from the top on a fresh voice while the old one fades out
         Frame();
-        Assert.Equal((VoiceState.Playing, 3), (voice.State, voice.Plays));
+        FakeVoice again = Assert.Single(_device.Voices, v => v != voice);
+        Assert.Equal((VoiceState.Playing, 1, 0.4f), (again.State, again.Plays, again.Volume));
+        Assert.Equal((VoiceState.Playing, 0f), (voice.State, voice.Volume));
+        Frame();
+        Assert.Equal(VoiceState.Stopped, voice.State);
 
         source.Stop();
         Frame();
-        Assert.Equal(VoiceState.Stopped, voice.State);
-        Assert.False(voice.Disposed);
+        Assert.Equal((VoiceState.Playing, 0f), (again.State, again.Volume));
+        Frame();
+        Assert.Equal(VoiceState.Stopped, again.State);
+        Assert.Equal(["gain", "play", "gain 0", "stop"], again.Calls);
+        Assert.False(again.Disposed);
     }
 
     [Fact]
@@ -128,6 +144,39 @@ public sealed class DesktopAudioTests : IDisposable
         Frame();
         Assert.Equal(VoiceState.Playing, VoiceOf(click).State); // the finished voice is reused, not a new one
         Assert.Equal(2, shot.Plays);
+
+        _runtime.Audio.paused = true; // held and let go like a source: through zero gain
+        Frame();
+        Frame();
+        _runtime.Audio.paused = false;
+        Frame();
+        Frame();
+        Assert.Equal(["gain 0", "pause", "gain 0", "resume", "gain"], shot.Calls.TakeLast(5));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, -0.5f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-7f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_source_and_its_one_shots_play_from_where_it_sits(float pan, float played)
+    {
+        AudioClip hum = Tone("hum"), click = Tone("click", 0.5f);
+        AudioSource source = Source("Saw", hum, loop: true);
+        source.panStereo = pan;
+        source.Play();
+        source.PlayOneShot(click);
+        Frame();
+        Assert.Equal((played, played), (VoiceOf(hum).Pan, VoiceOf(click).Pan));
+
+        source.panStereo = 0.25f; // a source that moves takes its sounds along
+        Frame();
+        Assert.Equal((0.25f, 0.25f), (VoiceOf(hum).Pan, VoiceOf(click).Pan));
+
+        AudioClip knock = Tone("knock", 0.5f);
+        source.PlayOneShotAt(knock, -0.75f); // a one-shot fired from a place of its own stays there
+        Frame();
+        Assert.Equal(-0.75f, VoiceOf(knock).Pan);
     }
 
     [Fact]
@@ -139,8 +188,11 @@ public sealed class DesktopAudioTests : IDisposable
 
         FakeVoice[] voices = _device.Voices.ToArray();
         Assert.Equal(AudioMixer.MaxOneShots, _audio.Mixer!.OneShotCount);
+        Assert.Equal(AudioMixer.MaxOneShots, voices.Count(v => v.State == VoiceState.Playing && v.Volume > 0));
+        Assert.All(voices.Where(v => v.Volume == 0), v => Assert.Equal(VoiceState.Playing, v.State)); // the dropped ones fade out
+        Frame();
         Assert.Equal(AudioMixer.MaxOneShots, voices.Count(v => v.State == VoiceState.Playing));
-        Assert.True(voices.Length <= AudioMixer.MaxOneShots + 1, $"{voices.Length} voices for {AudioMixer.MaxOneShots} at once");
+        Assert.True(voices.Length <= AudioMixer.MaxOneShots + 6, $"{voices.Length} voices for {AudioMixer.MaxOneShots} at once");
     }
 
     [Theory]
@@ -178,6 +230,8 @@ public sealed class DesktopAudioTests : IDisposable
 
         GameObject.Destroy(source.gameObject);
         Frame();
+        Assert.Equal((0f, 0f), (voice.Volume, shot.Volume));
+        Frame();
         Assert.Equal((VoiceState.Stopped, true), (voice.State, voice.Disposed));
         Assert.Equal(VoiceState.Stopped, shot.State);
         Assert.Equal(0, _audio.Mixer!.OneShotCount);
@@ -199,6 +253,7 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Single(_device.Sounds); // a playing voice keeps what it started with
         source.Play();
         Frame();
+        Frame(); // the old voice faded out
 
         Assert.Equal(2, _device.Sounds.Count);
         Assert.True(first.Disposed);
@@ -285,8 +340,9 @@ public sealed class DesktopAudioTests : IDisposable
         using var audio = new DesktopAudio(_runtime);
         AudioClip tone = Sine(440, 0.5f);
         AudioSource source = Source("Tone", tone, loop: true);
+        source.panStereo = -0.5f;
         source.Play();
-        source.PlayOneShot(tone, 0.5f);
+        source.PlayOneShotAt(tone, 0.75f, 0.5f);
         _runtime.Frame(1 / 60f);
         audio.Update();
         if (!audio.HasDevice)
@@ -310,8 +366,11 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal(0, allocated);
 
         source.Pause();
-        _runtime.Frame(1 / 60f);
-        audio.Update();
+        for (int i = 0; i < 2; i++) // the gain goes to zero, then the voice pauses
+        {
+            _runtime.Frame(1 / 60f);
+            audio.Update();
+        }
         Assert.Equal(VoiceState.Paused, mixer.StateOf(source));
         source.UnPause();
         _runtime.Frame(1 / 60f);

@@ -32,3 +32,35 @@ public sealed class Pcm16Tests
         Assert.All(Enumerable.Range(0, bytes.Length / 2), i => Assert.Equal(8192, BitConverter.ToInt16(bytes, i * 2)));
     }
 }
+
+public sealed class VoiceRampTests
+{
+    /// <summary>A clip as the device gets it, back as floats (interleaved).</summary>
+    internal static float[] Uploaded(AudioClip clip)
+    {
+        var bytes = new byte[Pcm16.ByteCount(clip)];
+        VoiceRamp.Write(clip, bytes);
+        var samples = new float[bytes.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32767f;
+        return samples;
+    }
+
+    [Theory]
+    [InlineData(1, 44100, 0.008)]
+    [InlineData(2, 48000, 0.008)]
+    [InlineData(2, 22050, 0.015)]
+    public void A_voice_starts_from_silence_however_its_clip_begins(int channels, int rate, double largestStep)
+    {
+        // The worst a clip can start with: at full scale from its first sample.
+        var clip = new AudioClip("wall", Enumerable.Repeat(0.99f, rate / 10 * channels).ToArray(), channels, rate);
+        float[] played = Uploaded(clip);
+        int ramp = VoiceRamp.Frames(rate);
+        Assert.InRange(ramp / (double)rate, 0.004, 0.006);
+
+        Assert.All(Enumerable.Range(0, channels), c => Assert.Equal(0f, played[c]));
+        double step = 0;
+        for (int i = channels; i < played.Length; i++) step = Math.Max(step, Math.Abs(played[i] - played[i - channels]));
+        Assert.InRange(step, 0, largestStep);
+        Assert.All(played.Skip(ramp * channels), s => Assert.Equal(0.99f, s, 3)); // the rest as it was
+    }
+}
