@@ -54,6 +54,7 @@ public static class GameServicesBuilder
     private static RectTransform Window(GameApp app, RectTransform root, string name, string icon, string title, GameServicesScreens screens)
     {
         RectTransform window = SceneKit.Window(app.Sprites, root, name, new Vector2(660, 1160));
+        BannerClearance.Add(window);
         SceneKit.Image(window, "Icon", app.Sprites.Get(icon), new Vector2(-250, -72), new Vector2(0.5f, 1f));
         Text heading = SceneKit.Text(window, "Title", title, new Vector2(30, -72), new Vector2(440, 80), 52, Ink, new Vector2(0.5f, 1f));
         heading.weight = FontWeight.Bold;

@@ -52,6 +52,8 @@ public static partial class UiSceneBuilder
         ui.shopRect = ShopWindow(app, ui, root);
         ui.touchBlockLayer3 = SceneKit.Blocker(root, "TouchBlock3");
         ui.messageGroup = MessageWindow(app, ui, root);
+        foreach (RectTransform? window in new[] { ui.settingRect, ui.stageSelectRect, ui.gameoverRect, ui.hintGroup, ui.memoGroup, ui.reviewGroup, ui.shopRect, ui.messageGroup })
+            if (window != null) BannerClearance.Add(window);
         BuildIntro(app, ui);
         return canvas;
     }

@@ -28,4 +28,9 @@ public sealed class HouseBanner : IBannerAd
     public void Show() => _hidden = false;
 
     public void Hide() => _hidden = true;
+
+    /// <summary>How dark the strip is drawn over; the overlay applies it.</summary>
+    internal float ShadeAmount { get; private set; }
+
+    public void Shade(float amount) => ShadeAmount = Math.Clamp(amount, 0f, 1f);
 }

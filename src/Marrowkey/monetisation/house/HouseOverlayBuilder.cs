@@ -6,7 +6,7 @@ namespace Marrowkey.Monetisation.House;
 public static class HouseOverlayBuilder
 {
     /// <summary>Height of the banner strip in reference units (a phone's standard banner across 720).</summary>
-    public const float BannerHeight = 100f;
+    public const float BannerHeight = IBannerAd.StandardHeight;
 
     private static readonly Color Ink = Color.FromHex("#f3e6cc");
     private static readonly Color Gold = Color.FromHex("#d9b772");
@@ -20,6 +20,7 @@ public static class HouseOverlayBuilder
         RectTransform canvas = root.transform;
 
         overlay.bannerStrip = Banner(content, canvas);
+        overlay.bannerShade = Shade(overlay.bannerStrip.transform);
         overlay.interstitial = Interstitial(content, canvas);
         overlay.video = Video(content, canvas);
         overlay.purchase = Purchase(content, canvas);
@@ -49,6 +50,18 @@ public static class HouseOverlayBuilder
         Badge(content, t, new Vector2(34, -18), new Vector2(0, 1));
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The strip's last child, so it lies over the text and the play button; it swallows taps.</summary>
+    private static Image Shade(RectTransform strip)
+    {
+        var go = new GameObject("Shade", strip);
+        SceneKit.Stretch(go.transform);
+        Image shade = go.AddComponent<Image>();
+        shade.color = Color.clear;
+        shade.raycastTarget = true;
+        go.SetActive(false);
+        return shade;
     }
 
     private static InterstitialPanel Interstitial(HouseContent content, RectTransform canvas)
