@@ -103,6 +103,9 @@ public static class HouseOverlayBuilder
         frame.AddComponent<Mask>();
         Image picture = SceneKit.Image(f, "Picture", content.Sprites.Get("ads/poster_room"), Vector2.Zero);
         picture.preserveAspect = true;
+        // The poster carries its own gold frame 16 units inside its edges; drawn this much larger, the
+        // frame stays outside the mask at every step of the video's pan (48 across) and zoom (from 1.04).
+        picture.transform.sizeDelta = picture.sprite!.Size * 1.15f;
         v.picture = picture.transform;
 
         Text title = SceneKit.Text(panel, "Title", content.Text("ads_video_title"), new Vector2(0, -52), new Vector2(460, 50), 26, Dim, new Vector2(0.5f, 1));
