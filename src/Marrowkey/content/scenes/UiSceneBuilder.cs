@@ -5,6 +5,9 @@ public static partial class UiSceneBuilder
 {
     private static readonly Color Ink = Palette.Ink;
 
+    /// <summary>Every round button of the main screen, corners and foot alike, has this one size.</summary>
+    public const float MainRoundScale = 0.9f;
+
     public static GameObject Build(GameApp app, UIManager ui)
     {
         var sprites = app.Sprites;
@@ -109,6 +112,13 @@ public static partial class UiSceneBuilder
         Image waiting = SceneKit.Image(bar.transform, "WaitingMark", sprites.Get("hud/icon_wait"), new Vector2(0, -54), new Vector2(0.5f, 1f));
         ui.waitingMark = waiting.gameObject;
         waiting.gameObject.SetActive(false);
+    }
+
+    /// <summary>Brings a main-screen round button and its icon to the one size of the screen's round buttons.</summary>
+    private static void MainRound(Image button, Image icon)
+    {
+        button.transform.sizeDelta *= MainRoundScale;
+        icon.transform.sizeDelta *= MainRoundScale;
     }
 
     /// <summary>A round top-bar button. The hint and reset buttons get their handlers where their
