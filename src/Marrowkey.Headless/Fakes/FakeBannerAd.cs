@@ -25,4 +25,9 @@ public sealed class FakeBannerAd : IBannerAd
     public void Show() => Hidden = false;
 
     public void Hide() => Hidden = true;
+
+    /// <summary>The shade the game last asked for.</summary>
+    public float ShadeAmount { get; private set; }
+
+    public void Shade(float amount) => ShadeAmount = amount;
 }

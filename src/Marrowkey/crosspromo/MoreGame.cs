@@ -417,7 +417,7 @@ public sealed class MoreGame : Behaviour
             text.offsetMin = new Vector2(h - 12, 37);
             text.offsetMax = new Vector2(-37, -37);
             text.GetChild(0).gameObject.GetComponent<Text>()!.text = MoreGame_Titles[i];
-            text.GetChild(2).gameObject.GetComponent<Text>()!.text = ratingPrefix + MoreGame_Scores[i];
+            text.GetChild(1).gameObject.GetComponent<Text>()!.text = ratingPrefix + MoreGame_Scores[i];
 
             RectTransform installedMark = t.GetChild(2);
             installedMark.GetChild(0).SetSizeWithCurrentAnchors(true, h - 74);

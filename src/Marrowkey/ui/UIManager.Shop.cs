@@ -7,12 +7,12 @@ public sealed partial class UIManager
     public const int FREE_KEY_GRANT = 5;
 
     // Sparkle spots over the shop's items, in canvas units from the shop's centre.
-    public static readonly Vector2 SparkleFreeKey = new(-229, 313);
+    public static readonly Vector2 SparkleFreeKey = new(-216, 313);
     public static readonly Vector2 SparkleReward1 = new(0, 313);
-    public static readonly Vector2 SparkleReward2 = new(229, 313);
-    public static readonly Vector2 SparkleKey1 = new(-229, -122);
+    public static readonly Vector2 SparkleReward2 = new(216, 313);
+    public static readonly Vector2 SparkleKey1 = new(-216, -122);
     public static readonly Vector2 SparkleKey2 = new(0, -122);
-    public static readonly Vector2 SparkleKey3 = new(229, -122);
+    public static readonly Vector2 SparkleKey3 = new(216, -122);
 
     /// <summary>Every text that shows the key count: top bar, shop, hint window.</summary>
     public List<Text> keyText = new();

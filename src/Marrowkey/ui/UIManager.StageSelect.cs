@@ -27,7 +27,8 @@ public sealed partial class UIManager
     public void ClickSelect()
     {
         if (Guard()) return;
-        if (content != null) content.anchoredPosition = SelectScroll(Gm.StageIndex, selectStartInterval);
+        // The banner takes the view's foot: the room is placed as if the canvas ended at the banner's top.
+        if (content != null) content.anchoredPosition = SelectScroll(Gm.StageIndex, selectStartInterval - AdManager.BannerInset / 2f);
         ActivateWindow(stageSelectRect);
     }
 

@@ -109,6 +109,45 @@ public sealed class HouseAdTests : IDisposable
     }
 
     [Fact]
+    public void ThePostersFrameNeverShowsInsideTheVideoWhileItPansAndZooms()
+    {
+        IRewardedVideoAd video = First().RewardedVideo;
+        video.Load("reward");
+        _host.StepSeconds(1.1f);
+        video.Show();
+        RectTransform mask = Find("Video/Frame").transform, picture = Find("Video/Frame/Picture").transform;
+        Span<Vector2> m = stackalloc Vector2[4], p = stackalloc Vector2[4];
+        for (int second = 0; second <= 16; second++)
+        {
+            mask.GetWorldCorners(m);
+            picture.GetWorldCorners(p);
+            // The poster's gold frame lies within 16 of its 600 units from each edge.
+            float inset = (p[2].X - p[0].X) * 16f / 600f;
+            Assert.True(p[0].X + inset <= m[0].X && p[2].X - inset >= m[2].X, $"frame shows at the side at {second} s");
+            Assert.True(p[0].Y + inset <= m[0].Y && p[2].Y - inset >= m[2].Y, $"frame shows at the top or foot at {second} s");
+            _host.StepSeconds(1f);
+        }
+    }
+
+    [Fact]
+    public void TheBannerIsShadedAsAskedAndTakesNoTapsWhileShaded()
+    {
+        IBannerAd banner = First().CreateBanner("banner");
+        banner.Load();
+        _host.StepSeconds(1.1f);
+        GameObject shade = Find("Banner/Shade");
+        Assert.False(shade.activeSelf);
+        banner.Shade(0.85f);
+        _host.Step();
+        Assert.True(shade.activeSelf);
+        Assert.Equal(0.85f, shade.GetComponent<Image>()!.color.a, 3);
+        Assert.Same(shade.transform, Find("Banner").transform.GetChild(Find("Banner").transform.childCount - 1));
+        banner.Shade(0);
+        _host.Step();
+        Assert.False(shade.activeSelf);
+    }
+
+    [Fact]
     public void TheVideoDoesNotRunWhileTheWindowIsInTheBackground()
     {
         IRewardedVideoAd video = First().RewardedVideo;

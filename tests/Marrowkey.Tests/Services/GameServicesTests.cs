@@ -241,6 +241,31 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void The_leaderboard_without_a_score_says_so_in_a_window_no_taller_than_its_row()
+    {
+        using HeadlessHost host = Game();
+        GameServicesScreens screens = host.Scene.Find("GameServicesCanvas").GetComponent<GameServicesScreens>()!;
+        RectTransform window = screens.leaderboardWindow!;
+        Social.ShowLeaderBoard();
+        host.Step();
+        Assert.Equal("No score yet", screens.bestText!.text);
+        Assert.True(screens.bestText.gameObject.activeInHierarchy);
+        Assert.All(screens.scoreRows, r => Assert.False(r.activeSelf));
+        Assert.True(window.rect.height < 600, $"an empty board {window.rect.height} tall");
+        // The close button stays inside the smaller window, under the player's row.
+        Span<System.Numerics.Vector2> w = stackalloc System.Numerics.Vector2[4], close = stackalloc System.Numerics.Vector2[4], row = stackalloc System.Numerics.Vector2[4];
+        window.GetWorldCorners(w);
+        host.Scene.Find("GameServicesCanvas/Leaderboard/CloseButton").transform.GetWorldCorners(close);
+        host.Scene.Find("GameServicesCanvas/Leaderboard/Player").transform.GetWorldCorners(row);
+        Assert.True(close[0].Y > w[0].Y && close[1].Y < row[0].Y);
+
+        Social.LeaderBoardReport(); // refreshes while open
+        Assert.Equal("Your score: 1", screens.bestText.text);
+        Assert.True(screens.scoreRows[0].activeSelf);
+        Assert.Equal(1160f, window.rect.height);
+    }
+
+    [Fact]
     public void An_unreadable_services_file_is_kept_aside_and_the_profile_starts_afresh()
     {
         string dir = Path.Combine(Path.GetTempPath(), "mk-gs-" + Guid.NewGuid().ToString("N"));

@@ -268,7 +268,7 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Equal(h - 37, tile.GetChild(0).offsetMax.X, 3);
         Assert.Equal(h - 12, tile.GetChild(1).offsetMin.X, 3);
         Assert.Equal($"Game {games - 1}", tile.GetChild(1).GetChild(0).gameObject.GetComponent<Text>()!.text);
-        Assert.Equal($"★ 4.{games - 1}", tile.GetChild(1).GetChild(2).gameObject.GetComponent<Text>()!.text);
+        Assert.Equal($"★ 4.{games - 1}", tile.GetChild(1).GetChild(1).gameObject.GetComponent<Text>()!.text);
         Assert.Equal(h - 74, tile.GetChild(2).GetChild(0).rect.width, 3);
         host.AssertNoExceptions();
     }

@@ -204,6 +204,29 @@ public sealed class MessagesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_waiting_mark_of_a_special_door_sits_in_the_top_bar_clear_of_its_buttons()
+    {
+        _s.Play();
+        _s.Ui.AdDoorUICtrl(true);
+        RectTransform bar = _s.Ui.topBarRect!;
+        Rect Box(RectTransform t)
+        {
+            Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+            t.GetWorldCorners(c);
+            return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        RectTransform mark = bar.Find("WaitingMark")!;
+        Assert.True(mark.gameObject.activeInHierarchy);
+        Rect box = Box(mark), barBox = Box(bar);
+        Assert.True(box.xMin >= barBox.xMin && box.xMax <= barBox.xMax && box.yMin >= barBox.yMin && box.yMax <= barBox.yMax, "outside the bar");
+        foreach (string other in new[] { "StagePlate", "Keys", "LifeHeart", "LifeText", "HintButton", "ResetButton", "ReturnButton" })
+        {
+            Rect o = Box(bar.Find(other)!);
+            Assert.False(box.xMin < o.xMax && o.xMin < box.xMax && box.yMin < o.yMax && o.yMin < box.yMax, $"overlaps {other}");
+        }
+    }
+
     [Theory]
     [InlineData(false, 0, true)]  // the last life spent: the refill countdown starts
     [InlineData(false, 3, false)]

@@ -13,6 +13,9 @@ public static class GameServicesBuilder
     public const int SortingOrder = 30;
     public const int ScoreRows = 10;
 
+    /// <summary>The leaderboard's height with no score yet: its header, the player's row and the close button.</summary>
+    public const float LeaderboardEmptyHeight = 470f;
+
     private static readonly Color Ink = Color.FromHex("#efe3cf");
     private static readonly Color Dim = Color.FromHex("#8f8798");
     private static readonly Color Gold = Color.FromHex("#e2b45c");
@@ -54,6 +57,7 @@ public static class GameServicesBuilder
     private static RectTransform Window(GameApp app, RectTransform root, string name, string icon, string title, GameServicesScreens screens)
     {
         RectTransform window = SceneKit.Window(app.Sprites, root, name, new Vector2(660, 1160));
+        BannerClearance.Add(window);
         SceneKit.Image(window, "Icon", app.Sprites.Get(icon), new Vector2(-250, -72), new Vector2(0.5f, 1f));
         Text heading = SceneKit.Text(window, "Title", title, new Vector2(30, -72), new Vector2(440, 80), 52, Ink, new Vector2(0.5f, 1f));
         heading.weight = FontWeight.Bold;
@@ -160,7 +164,8 @@ public static class GameServicesBuilder
         SceneKit.Text(window, "Caption", texts["gs_board_caption"], new Vector2(0, -138), new Vector2(580, 44), 28, Dim, new Vector2(0.5f, 1f));
 
         Image player = SceneKit.Image(window, "Player", sprites.Get("gameservices/row"), new Vector2(0, -240), new Vector2(0.5f, 1f));
-        SceneKit.Image(player.transform, "Badge", sprites.Get("gameservices/badge_on"), new Vector2(62, 0), new Vector2(0f, 0.5f));
+        Image disc = SceneKit.Image(player.transform, "Badge", sprites.Get("gameservices/badge_on"), new Vector2(62, 0), new Vector2(0f, 0.5f));
+        SceneKit.Image(disc.transform, "Mark", sprites.Get("gameservices/icon_skull_dark"), Vector2.Zero);
         screens.playerText = SceneKit.Text(player.transform, "Name", "", new Vector2(-20, 18), new Vector2(420, 50), 34, Ink, new Vector2(1f, 0.5f));
         screens.playerText.transform.pivot = new Vector2(1f, 0.5f);
         screens.playerText.alignment = TextAnchor.MiddleLeft;
@@ -169,7 +174,11 @@ public static class GameServicesBuilder
         screens.bestText.transform.pivot = new Vector2(1f, 0.5f);
         screens.bestText.alignment = TextAnchor.MiddleLeft;
 
-        screens.emptyText = SceneKit.Text(window, "Empty", texts["gs_no_scores"], new Vector2(0, -420), new Vector2(560, 80), 30, Dim, new Vector2(0.5f, 1f));
+        screens.noScoreWord = texts["gs_no_score_yet"];
+        screens.bestInk = Gold;
+        screens.noScoreInk = Dim;
+        screens.fullHeight = window.sizeDelta.Y;
+        screens.emptyHeight = LeaderboardEmptyHeight;
         for (int i = 0; i < ScoreRows; i++)
         {
             var row = new GameObject($"Score{i + 1}", window);

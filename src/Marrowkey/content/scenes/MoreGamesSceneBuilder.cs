@@ -110,7 +110,7 @@ public static class MoreGamesSceneBuilder
         iconGo.transform.offsetMax = new Vector2(143, -37);
         iconGo.AddComponent<Image>().preserveAspect = true;
 
-        // 1: the text block: 0 title, 1 rule, 2 rating.
+        // 1: the text block: 0 title, 1 rating.
         var textGo = new GameObject("Text", t);
         SceneKit.Stretch(textGo.transform);
         Text name = SceneKit.Text(textGo.transform, "Title", "", Vector2.Zero, Vector2.Zero, 64, Ink);
@@ -121,11 +121,6 @@ public static class MoreGamesSceneBuilder
         name.minFontSize = 18;
         name.wrap = false;
         name.ellipsis = true;
-        var ruleGo = new GameObject("Rule", textGo.transform);
-        Band(ruleGo.transform, 0.46f, 0.46f);
-        ruleGo.transform.sizeDelta = new Vector2(-60, 3);
-        Image rule = ruleGo.AddComponent<Image>();
-        rule.color = new Color(0.85f, 0.72f, 0.45f, 0.35f);
         Text rating = SceneKit.Text(textGo.transform, "Rating", "", Vector2.Zero, Vector2.Zero, 52, Gold);
         Band(rating.transform, 0f, 0.44f);
         rating.alignment = TextAnchor.MiddleLeft;

@@ -69,7 +69,7 @@ public static partial class UiSceneBuilder
         {
             Image button = SceneKit.Image(ui.mainBtnGroupRect, "MemoButton", sprites.Get("hud/round_button"), new Vector2(-270, 0), raycast: true);
             KeysPress(button, ui.ClickMemo);
-            SceneKit.Image(button.transform, "Icon", sprites.Get("keys/icon_memo"), Vector2.Zero);
+            MainRound(button, SceneKit.Image(button.transform, "Icon", sprites.Get("keys/icon_memo"), Vector2.Zero));
         }
         return window;
     }

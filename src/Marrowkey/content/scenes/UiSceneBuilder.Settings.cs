@@ -87,11 +87,11 @@ public static partial class UiSceneBuilder
     {
         RectTransform? title = ui.titleRect;
         if (title == null) return;
-        Button intro = SceneKit.IconButton(app.Sprites, title, "IntroButton", "intro/icon_replay", new Vector2(-292, 86), ui.ShowIntro, scale: 0.9f);
+        Button intro = SceneKit.IconButton(app.Sprites, title, "IntroButton", "intro/icon_replay", new Vector2(-292, 86), ui.ShowIntro, scale: MainRoundScale);
         ui.introBtnObj = intro.gameObject;
-        SceneKit.IconButton(app.Sprites, title, "SettingButton", "ui/settings/icon_gear", new Vector2(292, 86), ui.ClickSetting, scale: 0.9f);
-        SceneKit.IconButton(app.Sprites, title, "AchievementButton", "gameservices/icon_trophy_dark", new Vector2(-292, -14), ui.ShowAchievement, scale: 0.8f);
-        SceneKit.IconButton(app.Sprites, title, "InviteButton", "gameservices/icon_invite", new Vector2(-292, -114), ui.ShowInvite, scale: 0.8f);
-        SceneKit.IconButton(app.Sprites, title, "RankingButton", "gameservices/icon_skull", new Vector2(292, -14), ui.ShowRanking, scale: 0.8f);
+        SceneKit.IconButton(app.Sprites, title, "SettingButton", "ui/settings/icon_gear", new Vector2(292, 86), ui.ClickSetting, scale: MainRoundScale);
+        SceneKit.IconButton(app.Sprites, title, "AchievementButton", "gameservices/icon_trophy_dark", new Vector2(-292, -14), ui.ShowAchievement, scale: MainRoundScale);
+        SceneKit.IconButton(app.Sprites, title, "InviteButton", "gameservices/icon_invite", new Vector2(-292, -114), ui.ShowInvite, scale: MainRoundScale);
+        SceneKit.IconButton(app.Sprites, title, "RankingButton", "gameservices/icon_skull_dark", new Vector2(292, -14), ui.ShowRanking, scale: MainRoundScale);
     }
 }

@@ -7,6 +7,11 @@ public static partial class UiSceneBuilder
 {
     private static readonly Color KeysMuted = Color.FromHex("#5b4d40");
 
+    // The header row sits a clear step under the frame's top line (the key chip is 60 tall).
+    private const float ShopHeaderY = 488f;
+    // Three cards across keep a margin inside the frame and a gap between them.
+    private const float ShopCardScale = 0.92f;
+
     /// <summary>
     /// The shop: the free key and two video keys on top, three key packs below, unlimited hearts at the
     /// bottom. Also puts the key counter into the top bar and the shop button on the main screen.
@@ -16,10 +21,10 @@ public static partial class UiSceneBuilder
         SpriteLibrary sprites = app.Sprites;
         InterfaceText texts = app.Texts;
         RectTransform window = SceneKit.Window(sprites, root, "Shop", new Vector2(690, 1110));
-        Text title = SceneKit.Text(window, "Title", texts["shop_title"], new Vector2(0, 508), new Vector2(400, 70), 48, KeysGold);
+        Text title = SceneKit.Text(window, "Title", texts["shop_title"], new Vector2(0, ShopHeaderY), new Vector2(400, 70), 48, KeysGold);
         title.weight = FontWeight.Bold;
-        KeysCloseButton(app, window, new Vector2(297, 514), ui.ClickShop_Interaction);
-        KeysCounter(app, ui, window, new Vector2(-232, 512));
+        KeysCloseButton(app, window, new Vector2(297, ShopHeaderY + 4), ui.ClickShop_Interaction);
+        KeysCounter(app, ui, window, new Vector2(-232, ShopHeaderY + 2));
         SceneKit.Image(window, "Divider", sprites.Get("keys/divider"), new Vector2(0, 95));
 
         // ---- free keys ----
@@ -115,7 +120,7 @@ public static partial class UiSceneBuilder
                 SocialManager.Instance.ShopOpenEvent_Interaction(0);
                 ui.ClickShop_Interaction();
             });
-            SceneKit.Image(button.transform, "Icon", sprites.Get("keys/icon_shop"), Vector2.Zero);
+            MainRound(button, SceneKit.Image(button.transform, "Icon", sprites.Get("keys/icon_shop"), Vector2.Zero));
         }
         return window;
     }
@@ -124,6 +129,7 @@ public static partial class UiSceneBuilder
     private static Image KeysCard(GameApp app, RectTransform window, string name, Vector2 position, string picture, int keys)
     {
         Image card = SceneKit.Image(window, name, app.Sprites.Get("keys/card"), position);
+        card.transform.localScale = new Vector3(ShopCardScale, ShopCardScale, 1);
         SceneKit.Image(card.transform, "Picture", app.Sprites.Get(picture), new Vector2(0, 44));
         Image key = SceneKit.Image(card.transform, "Key", app.Sprites.Get("keys/key"), new Vector2(-34, -30));
         key.transform.sizeDelta *= 0.8f;

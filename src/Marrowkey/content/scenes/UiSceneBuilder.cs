@@ -5,6 +5,9 @@ public static partial class UiSceneBuilder
 {
     private static readonly Color Ink = Palette.Ink;
 
+    /// <summary>Every round button of the main screen, corners and foot alike, has this one size.</summary>
+    public const float MainRoundScale = 0.9f;
+
     public static GameObject Build(GameApp app, UIManager ui)
     {
         var sprites = app.Sprites;
@@ -52,6 +55,8 @@ public static partial class UiSceneBuilder
         ui.shopRect = ShopWindow(app, ui, root);
         ui.touchBlockLayer3 = SceneKit.Blocker(root, "TouchBlock3");
         ui.messageGroup = MessageWindow(app, ui, root);
+        foreach (RectTransform? window in new[] { ui.settingRect, ui.stageSelectRect, ui.gameoverRect, ui.hintGroup, ui.memoGroup, ui.reviewGroup, ui.shopRect, ui.messageGroup })
+            if (window != null) BannerClearance.Add(window);
         BuildIntro(app, ui);
         return canvas;
     }
@@ -83,8 +88,7 @@ public static partial class UiSceneBuilder
         // Left: the way back to the main screen (it asks first), then the room number on a small door plate.
         Image back = RoundButton(app, bar.transform, "ReturnButton", "hud/icon_home", new Vector2(44, -54), new Vector2(0f, 1f),
             () => ui.OpenSystemMessage((int)SystemType.Return), "e5");
-        back.transform.sizeDelta *= 0.85f;
-        back.transform.GetChild(0).sizeDelta *= 0.85f;
+        BarRound(back);
         SceneKit.Image(bar.transform, "StagePlate", sprites.Get("hud/stage_plate"), new Vector2(140, -54), new Vector2(0f, 1f));
         Text stage = SceneKit.Text(bar.transform, "Stage", "1", new Vector2(140, -55), new Vector2(110, 70), TypeScale.Number, Palette.Brass, new Vector2(0f, 1f));
         stage.weight = FontWeight.Bold;
@@ -102,11 +106,28 @@ public static partial class UiSceneBuilder
         ui.hintSprites.Add(sprites.Get("hud/round_button_off"));
         ui.hintSprites.Add(sprites.Get("hud/round_button"));
         ui.resetSprites.AddRange(ui.hintSprites);
-        ui.hintBtn = RoundButton(app, bar.transform, "HintButton", "hud/icon_hint", new Vector2(-220, -54), new Vector2(1f, 1f));
-        ui.resetBtn = RoundButton(app, bar.transform, "ResetButton", "hud/icon_reset", new Vector2(-320, -54), new Vector2(1f, 1f));
-        Image waiting = SceneKit.Image(bar.transform, "WaitingMark", sprites.Get("hud/icon_wait"), new Vector2(0, -54), new Vector2(0.5f, 1f));
+        // The round buttons share the return button's size, which leaves the waiting mark its own place
+        // between the key counter and the reset button.
+        ui.hintBtn = BarRound(RoundButton(app, bar.transform, "HintButton", "hud/icon_hint", new Vector2(-189, -54), new Vector2(1f, 1f)));
+        ui.resetBtn = BarRound(RoundButton(app, bar.transform, "ResetButton", "hud/icon_reset", new Vector2(-277, -54), new Vector2(1f, 1f)));
+        Image waiting = SceneKit.Image(bar.transform, "WaitingMark", sprites.Get("hud/icon_wait"), new Vector2(-343, -54), new Vector2(1f, 1f));
         ui.waitingMark = waiting.gameObject;
         waiting.gameObject.SetActive(false);
+    }
+
+    /// <summary>A top-bar round button at the bar's one button size.</summary>
+    private static Image BarRound(Image button)
+    {
+        button.transform.sizeDelta *= 0.85f;
+        button.transform.GetChild(0).sizeDelta *= 0.85f;
+        return button;
+    }
+
+    /// <summary>Brings a main-screen round button and its icon to the one size of the screen's round buttons.</summary>
+    private static void MainRound(Image button, Image icon)
+    {
+        button.transform.sizeDelta *= MainRoundScale;
+        icon.transform.sizeDelta *= MainRoundScale;
     }
 
     /// <summary>A round top-bar button. The hint and reset buttons get their handlers where their

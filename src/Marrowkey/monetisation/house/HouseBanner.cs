@@ -35,4 +35,9 @@ public sealed class HouseBanner : IBannerAd
         if (!IsVisible) return;
         _network.OpenLanding(_network.Settings.BannerLink);
     }
+
+    /// <summary>How dark the strip is drawn over; the overlay applies it.</summary>
+    internal float ShadeAmount { get; private set; }
+
+    public void Shade(float amount) => ShadeAmount = Math.Clamp(amount, 0f, 1f);
 }

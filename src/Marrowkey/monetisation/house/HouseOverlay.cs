@@ -11,6 +11,8 @@ public sealed class HouseOverlay : Behaviour
     public const int SortingOrder = 1000;
 
     public GameObject? bannerStrip;
+    /// <summary>The dark layer over the strip while the game shows a modal window.</summary>
+    public Image? bannerShade;
     public InterstitialPanel? interstitial;
     public VideoPanel? video;
     public PurchaseDialog? purchase;
@@ -51,5 +53,12 @@ public sealed class HouseOverlay : Behaviour
         _dispatcher?.Drain();
         bool show = banner != null && banner.IsVisible;
         if (bannerStrip != null && bannerStrip.activeSelf != show) bannerStrip.SetActive(show);
+        if (bannerShade != null && banner is HouseBanner house)
+        {
+            float amount = house.ShadeAmount;
+            bool shaded = amount > 0;
+            if (bannerShade.gameObject.activeSelf != shaded) bannerShade.gameObject.SetActive(shaded);
+            if (shaded) bannerShade.color = new Color(0, 0, 0, amount);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Marrowkey.Monetisation.House;
 public static class HouseOverlayBuilder
 {
     /// <summary>Height of the banner strip in reference units (a phone's standard banner across 720).</summary>
-    public const float BannerHeight = 100f;
+    public const float BannerHeight = IBannerAd.StandardHeight;
 
     // Where the strip's art (720 x 100) leaves room for words: right of the lit door, left of the play plate.
     private const float BannerArtWidth = 720f;
@@ -27,6 +27,7 @@ public static class HouseOverlayBuilder
         RectTransform canvas = root.transform;
 
         overlay.bannerStrip = Banner(content, canvas, overlay.TapBanner);
+        overlay.bannerShade = Shade(overlay.bannerStrip.transform);
         overlay.interstitial = Interstitial(content, canvas);
         overlay.video = Video(content, canvas);
         overlay.purchase = Purchase(content, canvas);
@@ -78,6 +79,18 @@ public static class HouseOverlayBuilder
         return go;
     }
 
+    /// <summary>The strip's last child, so it lies over the text and the play button; it swallows taps.</summary>
+    private static Image Shade(RectTransform strip)
+    {
+        var go = new GameObject("Shade", strip);
+        SceneKit.Stretch(go.transform);
+        Image shade = go.AddComponent<Image>();
+        shade.color = Color.clear;
+        shade.raycastTarget = true;
+        go.SetActive(false);
+        return shade;
+    }
+
     private static InterstitialPanel Interstitial(HouseContent content, RectTransform canvas)
     {
         RectTransform panel = Cover(canvas, "Interstitial", new Color(0.02f, 0.02f, 0.03f, 1f));
@@ -117,6 +130,9 @@ public static class HouseOverlayBuilder
         frame.AddComponent<Mask>();
         Image picture = SceneKit.Image(f, "Picture", content.Sprites.Get("ads/poster_room"), Vector2.Zero);
         picture.preserveAspect = true;
+        // The poster carries its own gold frame 16 units inside its edges; drawn this much larger, the
+        // frame stays outside the mask at every step of the video's pan (48 across) and zoom (from 1.04).
+        picture.transform.sizeDelta = picture.sprite!.Size * 1.15f;
         v.picture = picture.transform;
 
         Text title = SceneKit.Text(panel, "Title", content.Text("ads_video_title"), new Vector2(0, -52), new Vector2(460, 50), 26, Dim, new Vector2(0.5f, 1));

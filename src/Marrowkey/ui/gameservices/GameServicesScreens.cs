@@ -25,7 +25,12 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
     public Color unlockedInk = Color.white, lockedInk = Color.white;
 
     // ---- leaderboard ----
-    public Text? playerText, bestText, emptyText;
+    public Text? playerText, bestText;
+    /// <summary>What the player's row says before any score, and the inks of its second line.</summary>
+    public string noScoreWord = "";
+    public Color bestInk = Color.white, noScoreInk = Color.white;
+    /// <summary>The window's height with scores to list; without any it shrinks to the player's row.</summary>
+    public float fullHeight, emptyHeight;
     public List<GameObject> scoreRows = new();
     public List<Text> scoreRanks = new(), scoreValues = new(), scoreDates = new();
 
@@ -143,12 +148,14 @@ public sealed class GameServicesScreens : Behaviour, IGameServicesScreens
     {
         IReadOnlyList<LeaderboardScore> scores = services.Scores(leaderboard);
         if (playerText != null) playerText.text = services.IsSignedIn ? services.PlayerName : signedOutWord;
+        bool any = scores.Count > 0;
         if (bestText != null)
         {
-            bestText.gameObject.SetActive(scores.Count > 0);
-            if (scores.Count > 0) bestText.text = bestFormat.Replace("{0}", scores[0].Score.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            bestText.text = any ? bestFormat.Replace("{0}", scores[0].Score.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : noScoreWord;
+            bestText.color = any ? bestInk : noScoreInk;
         }
-        emptyText?.gameObject.SetActive(scores.Count == 0);
+        if (leaderboardWindow != null && fullHeight > 0)
+            leaderboardWindow.sizeDelta = new Vector2(leaderboardWindow.sizeDelta.X, any ? fullHeight : emptyHeight);
         for (int i = 0; i < scoreRows.Count; i++)
         {
             bool shown = i < scores.Count;
