@@ -19,7 +19,7 @@ internal sealed class StreamedSound : IAudioSound
 }
 
 /// <summary>One playing instance of a streamed clip: MonoGame asks for blocks on the main thread as it plays them.</summary>
-internal sealed class StreamedVoice : IAudioVoice
+internal sealed class StreamedVoice : InstanceVoice
 {
     private const int BlocksAhead = 4; // 0.4 s: more than any hitch of the main thread
 
@@ -27,9 +27,13 @@ internal sealed class StreamedVoice : IAudioVoice
     private readonly PcmStream _stream;
     private readonly byte[] _block;
 
-    public StreamedVoice(AudioClip clip)
+    public StreamedVoice(AudioClip clip) : this(clip, new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
     {
-        _instance = new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+    }
+
+    private StreamedVoice(AudioClip clip, DynamicSoundEffectInstance instance) : base(instance)
+    {
+        _instance = instance;
         _stream = new PcmStream(clip.Pcm16 ?? throw new ArgumentException("a streamed clip is held as 16-bit PCM", nameof(clip)), clip.Channels);
         _block = new byte[_instance.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(100))];
         _instance.BufferNeeded += (_, _) => Feed();
@@ -45,42 +49,22 @@ internal sealed class StreamedVoice : IAudioVoice
         }
     }
 
-    public VoiceState State
+    public override VoiceState State
     {
         get
         {
             // A stream that ran out keeps its device voice playing silence: it is over once its last block is.
             if (_instance.State == SoundState.Playing && _stream.Ended && _instance.PendingBufferCount == 0) _instance.Stop();
-            return _instance.State switch
-            {
-                SoundState.Playing => VoiceState.Playing,
-                SoundState.Paused => VoiceState.Paused,
-                _ => VoiceState.Stopped,
-            };
+            return MonoGameVoice.StateOf(_instance);
         }
     }
 
-    public bool Play(bool loop)
+    public override bool Play(bool loop)
     {
         _instance.Stop(); // also drops the blocks still queued
         _stream.Rewind();
         _stream.Loop = loop;
         Feed();
-        try
-        {
-            _instance.Play();
-            return true;
-        }
-        catch (InstancePlayLimitException)
-        {
-            return false;
-        }
+        return MonoGameVoice.TryPlay(_instance);
     }
-
-    public void Pause() => _instance.Pause();
-    public void Resume() => _instance.Resume();
-    public void Stop() => _instance.Stop();
-    public void SetVolume(float volume) => _instance.Volume = volume;
-    public void SetPitch(float octaves) => _instance.Pitch = octaves;
-    public void Dispose() => _instance.Dispose();
 }
