@@ -3,18 +3,20 @@ using Marrowkey.Benchmarks.Startup;
 
 // Start-up time of the game against a bare MonoGame window, both run from their built outputs:
 //   dotnet run -c Release --project benchmarks/Marrowkey.Benchmarks.Startup -- [--runs N] [--config Release] [--cpus 0,1]
-// The game is the second launch of one data directory (its art cache made), alternated with the bare
-// window; --cpus pins both to those CPUs (taskset). Reports the medians, their ratio and the peak memory.
+// The game is the second launch of one data directory (its art cache made), timed from the process
+// start to its first presented frame, alternated with the bare window, once pinned to --cpus (taskset,
+// default 0,1: a two-core laptop) and once on every CPU. Reports for each the medians, the median of
+// the pairs' ratios and the peak memory of the whole process.
 // Needs a display (DISPLAY set, e.g. Xvfb). Build the game and benchmarks/BareWindow in the same
 // configuration first.
 int runs = 7;
 string config = "Release";
-string? cpus = null;
+string pinned = "0,1";
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) runs = n;
     else if (args[i] == "--config" && i + 1 < args.Length) config = args[++i];
-    else if (args[i] == "--cpus" && i + 1 < args.Length) cpus = args[++i];
+    else if (args[i] == "--cpus" && i + 1 < args.Length) pinned = args[++i];
     else
     {
         Console.Error.WriteLine("usage: Marrowkey.Benchmarks.Startup [--runs N] [--config Release|Debug] [--cpus LIST]");
@@ -26,6 +28,8 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !Oper
     Console.Error.WriteLine("no DISPLAY: start Xvfb (Xvfb :99 -screen 0 1080x1920x24 &) and set DISPLAY=:99");
     return 2;
 }
+// taskset is Linux's; elsewhere only the whole machine is measured.
+string?[] cpuSets = File.Exists("/usr/bin/taskset") || File.Exists("/bin/taskset") ? [pinned, null] : [null];
 
 string root = RepoRoot.Find();
 string game = Path.Combine(root, "src", "Marrowkey.Desktop", "bin", config, "net10.0", "Marrowkey.Desktop.dll");
@@ -37,10 +41,8 @@ foreach (string dll in new[] { game, bare })
     return 2;
 }
 
-var gameTimes = new List<double>();
-var bareTimes = new List<double>();
-var gamePeaks = new List<double>();
-var barePeaks = new List<double>();
+var series = cpuSets.Select(c => new Series(c)).ToArray();
+string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 string scratch = Directory.CreateTempSubdirectory("marrowkey-startup-").FullName;
 try
 {
@@ -51,28 +53,44 @@ try
     FirstFrame.Measure(game, $"--data-dir \"{data}\" --window 540x960 --exit-after-frames 180");
     for (int i = 0; i < runs; i++)
     {
-        double g = FirstFrame.Measure(game, $"--data-dir \"{data}\" --window 540x960 --exit-after-frames 1", cpus, out double gp);
-        double b = FirstFrame.Measure(bare, "", cpus, out double bp);
-        gameTimes.Add(g);
-        bareTimes.Add(b);
-        gamePeaks.Add(gp);
-        barePeaks.Add(bp);
-        Console.WriteLine($"run {i + 1}/{runs}: game {g:0} ms {gp:0} MiB, bare window {b:0} ms {bp:0} MiB");
+        foreach (Series s in series)
+        {
+            double g = FirstFrame.Measure(game, $"--data-dir \"{data}\" --window 540x960 --exit-after-frames 1", s.Cpus, out double gp);
+            double b = FirstFrame.Measure(bare, "", s.Cpus, out double bp);
+            s.Game.Add(g);
+            s.Bare.Add(b);
+            s.GamePeak.Add(gp);
+            s.BarePeak.Add(bp);
+            Console.WriteLine($"run {i + 1}/{runs} {s.Name}: game {g:0} ms {gp:0} MiB, bare window {b:0} ms {bp:0} MiB");
+        }
     }
 }
 finally
 {
     Directory.Delete(scratch, recursive: true);
 }
-double gm = Median(gameTimes), bm = Median(bareTimes);
-Console.WriteLine($"median first frame{(cpus != null ? $" on CPUs {cpus}" : "")}: game {gm:0} ms, bare window {bm:0} ms, ratio {gm / bm:0.00}; "
-    + $"peak memory game {Median(gamePeaks):0} MiB, bare window {Median(barePeaks):0} MiB");
+foreach (Series s in series)
+{
+    double ratio = Median(s.Game.Zip(s.Bare, (g, b) => g / b).ToList());
+    Console.WriteLine($"{s.Name}: first frame game {Median(s.Game):0} ms, bare window {Median(s.Bare):0} ms, ratio {ratio:0.00} (median of pairs); "
+        + $"peak memory game {Median(s.GamePeak):0} MiB, bare window {Median(s.BarePeak):0} MiB");
+}
 // The machine's load says how far the figures can be trusted.
-if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average {load} before, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} after");
 return 0;
 
 static double Median(List<double> xs)
 {
     var s = xs.Order().ToArray();
     return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+}
+
+internal sealed class Series(string? cpus)
+{
+    public string? Cpus { get; } = cpus;
+    public string Name => Cpus != null ? $"on CPUs {Cpus}" : $"on all {Environment.ProcessorCount} CPUs";
+    public List<double> Game { get; } = new();
+    public List<double> Bare { get; } = new();
+    public List<double> GamePeak { get; } = new();
+    public List<double> BarePeak { get; } = new();
 }

@@ -18,10 +18,16 @@ internal sealed class MonoGameAudioBackend : IAudioBackend
         new SoundEffect(new byte[4], Pcm16.MinRate, AudioChannels.Mono).Dispose();
     }
 
+    /// <summary>Clips this long (the music) held as playable 16-bit PCM are streamed from the game's copy,
+    /// not copied whole into the device.</summary>
+    public const float StreamSeconds = 10f;
+
     public IAudioSound? CreateSound(AudioClip clip)
     {
         int bytes = Pcm16.ByteCount(clip);
         if (bytes == 0) return null;
+        if (clip.Pcm16 != null && clip.Length >= StreamSeconds && Pcm16.ChannelsFor(clip) == clip.Channels && Pcm16.RateFor(clip) == clip.Frequency)
+            return new StreamedSound(clip);
         // OpenAL copies the samples into its own buffer, so the staging array goes straight back.
         byte[] staging = ArrayPool<byte>.Shared.Rent(bytes);
         try

@@ -2,27 +2,35 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Marrowkey.Desktop.Audio;
 
-internal sealed class MonoGameVoice : IAudioVoice
+internal sealed class MonoGameVoice : InstanceVoice
 {
     private readonly SoundEffectInstance _instance;
 
-    public MonoGameVoice(SoundEffectInstance instance) => _instance = instance;
+    public MonoGameVoice(SoundEffectInstance instance) : base(instance) => _instance = instance;
 
-    public VoiceState State => _instance.State switch
+    public override VoiceState State => StateOf(_instance);
+
+    public override bool Play(bool loop)
+    {
+        // MonoGame ignores Play on a voice that is already playing; a new play starts from the top.
+        if (_instance.State != SoundState.Stopped) _instance.Stop();
+        _instance.IsLooped = loop;
+        return TryPlay(_instance);
+    }
+
+    internal static VoiceState StateOf(SoundEffectInstance instance) => instance.State switch
     {
         SoundState.Playing => VoiceState.Playing,
         SoundState.Paused => VoiceState.Paused,
         _ => VoiceState.Stopped,
     };
 
-    public bool Play(bool loop)
+    /// <summary>False when the device has no voice left to give.</summary>
+    internal static bool TryPlay(SoundEffectInstance instance)
     {
-        // MonoGame ignores Play on a voice that is already playing; a new play starts from the top.
-        if (_instance.State != SoundState.Stopped) _instance.Stop();
-        _instance.IsLooped = loop;
         try
         {
-            _instance.Play();
+            instance.Play();
             return true;
         }
         catch (InstancePlayLimitException)
@@ -30,7 +38,17 @@ internal sealed class MonoGameVoice : IAudioVoice
             return false;
         }
     }
+}
 
+/// <summary>What a voice on a MonoGame instance passes straight through.</summary>
+internal abstract class InstanceVoice : IAudioVoice
+{
+    private readonly SoundEffectInstance _instance;
+
+    protected InstanceVoice(SoundEffectInstance instance) => _instance = instance;
+
+    public abstract VoiceState State { get; }
+    public abstract bool Play(bool loop);
     public void Pause() => _instance.Pause();
     public void Resume() => _instance.Resume();
     public void Stop() => _instance.Stop();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Marrowkey.Engine.Audio;
 
 namespace Marrowkey.Desktop.Audio;
@@ -29,6 +30,12 @@ internal static class Pcm16
     {
         int count = ByteCount(clip);
         int channels = ChannelsFor(clip);
+        // A clip held as the 16-bit PCM MonoGame takes is copied as it is.
+        if (clip.Pcm16 is { } held && channels == clip.Channels && RateFor(clip) == clip.Frequency && BitConverter.IsLittleEndian)
+        {
+            MemoryMarshal.AsBytes(held.AsSpan()).CopyTo(into);
+            return count;
+        }
         int frames = count / (channels * 2);
         double step = (double)clip.Frequency / RateFor(clip);
         int last = clip.SampleCount - 1;
@@ -43,7 +50,7 @@ internal static class Pcm16
             {
                 float s = Frame(clip, a, c, channels);
                 if (t > 0f) s += (Frame(clip, b, c, channels) - s) * t;
-                BinaryPrimitives.WriteInt16LittleEndian(into.AsSpan(offset), ToShort(s));
+                BinaryPrimitives.WriteInt16LittleEndian(into.AsSpan(offset), AudioClip.ToPcm16(s));
                 offset += 2;
             }
         }
@@ -53,14 +60,10 @@ internal static class Pcm16
     /// <summary>Channel <paramref name="c"/> of a frame, or the mean of every channel when mixing down.</summary>
     private static float Frame(AudioClip clip, int frame, int c, int channels)
     {
-        float[] samples = clip.Samples;
         int n = clip.Channels;
-        if (channels == n) return samples[frame * n + c];
+        if (channels == n) return clip.Sample(frame * n + c);
         float sum = 0f;
-        for (int k = 0; k < n; k++) sum += samples[frame * n + k];
+        for (int k = 0; k < n; k++) sum += clip.Sample(frame * n + k);
         return sum / n;
     }
-
-    internal static short ToShort(float sample) =>
-        float.IsNaN(sample) ? (short)0 : (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 }

@@ -49,6 +49,7 @@ public sealed class MarrowkeyGame : Game
     private bool _resized;
     private bool _renderedThisFrame;
     private bool _quitting;
+    private bool _updatedOnce;
     private int _framesDrawn;
     private int _sizeChecks;
     private double _lastFrameAt = -1;
@@ -64,6 +65,13 @@ public sealed class MarrowkeyGame : Game
         _startClock = startClock;
         _fontsLoading = fonts;
         _signals = signals;
+
+        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
+        _runtime.QuitRequested += Exit;
+        // The game's content (texts, configuration, the first scene) is built on a worker, started before
+        // anything else, while the main thread makes the window and its GL context; the main thread takes
+        // the runtime over after.
+        _gameStarting = Task.Factory.StartNew(StartGame, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -91,11 +99,6 @@ public sealed class MarrowkeyGame : Game
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
 
-        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
-        _runtime.QuitRequested += Exit;
-        // The game's content (texts, configuration, sounds, the first scene) is built on a worker while
-        // the main thread makes the window and its GL context; the main thread takes the runtime over after.
-        _gameStarting = Task.Factory.StartNew(StartGame, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The icon is not needed for the first frame: decoded meanwhile, put on the window after it.
         _icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assetsRoot, "icon", "marrowkey.png")));
 
@@ -207,6 +210,14 @@ public sealed class MarrowkeyGame : Game
             Exit();
             return;
         }
+        // MonoGame updates once before its first draw and again in the loop's first tick: the second
+        // would hold the first picture back by a whole frame (and the art's clean-up after its upload).
+        if (_framesDrawn == 0 && _updatedOnce)
+        {
+            base.Update(gameTime);
+            return;
+        }
+        _updatedOnce = true;
         if (_focusChanged)
         {
             _focusChanged = false;
@@ -232,6 +243,9 @@ public sealed class MarrowkeyGame : Game
         _audio?.Update();
         _vibration!.Update();
         base.Update(gameTime);
+        // The first frame waits for the art; the fixed step must not run the game on for that time in
+        // catch-up frames before it is shown.
+        if (_framesDrawn == 0) ResetElapsedTime();
     }
 
     /// <summary>Follows the window's size with the back buffer and the picture's place in it.</summary>
@@ -323,8 +337,11 @@ public sealed class MarrowkeyGame : Game
             // What the process holds at this point: the managed heap against the whole (textures, fonts and
             // native libraries are the rest).
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
-                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB");
+                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
+                + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
             _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
+            // Nothing on the first screen needs a sound: the bank is read now, while the player looks at it.
+            App!.Clips.BeginLoading();
             _audio = new DesktopAudio(_runtime);
         }
         if (_options.ExitAfterFrames is int n && _framesDrawn >= n && !_quitting)

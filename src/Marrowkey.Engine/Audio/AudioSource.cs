@@ -102,7 +102,7 @@ public sealed class AudioSource : Behaviour
             int frame = pos - samples.Length + i;
             if (loop) frame = ((frame % frames) + frames) % frames;
             else if (frame < 0 || frame >= frames) continue;
-            samples[i] = c.Samples[frame * c.Channels + ch] * gain;
+            samples[i] = c.Sample(frame * c.Channels + ch) * gain;
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class SpriteLibrary
             float w = 64, h = 64;
             try
             {
-                if (!SvgSize.TryRead(File.ReadAllText(file), out w, out h)) Log.Warn($"no size in {file}; using 64 x 64");
+                if (!SvgSize.TryReadFile(file, out w, out h)) Log.Warn($"no size in {file}; using 64 x 64");
             }
             catch (IOException e)
             {

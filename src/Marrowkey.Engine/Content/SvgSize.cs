@@ -38,7 +38,63 @@ public static class SvgSize
         {
             return false;
         }
+        return FromAttributes(widthText, heightText, viewBoxText, out width, out height);
+    }
 
+    /// <summary>Reads the size of an SVG file. The game's art opens with its root tag, so mostly only that
+    /// tag is read, without an XML reader (hundreds of files at every start); any other shape of file is
+    /// read whole by <see cref="TryRead"/>.</summary>
+    public static bool TryReadFile(string path, out float width, out float height)
+    {
+        const int Head = 2048;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None))
+        {
+            Span<byte> head = stackalloc byte[Head];
+            int read = file.ReadAtLeast(head, Head, throwOnEndOfStream: false);
+            if (TryRootTag(head[..read], out string? w, out string? h, out string? viewBox))
+                return FromAttributes(w, h, viewBox, out width, out height);
+        }
+        return TryRead(File.ReadAllText(path), out width, out height);
+    }
+
+    /// <summary>The attributes of a plain <c>&lt;svg ...&gt;</c> root at the very start of the bytes; false
+    /// for anything else (a declaration, a comment, an entity, a tag longer than the bytes).</summary>
+    private static bool TryRootTag(ReadOnlySpan<byte> bytes, out string? width, out string? height, out string? viewBox)
+    {
+        width = height = viewBox = null;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        bytes = bytes.TrimStart(" \t\r\n"u8);
+        if (!bytes.StartsWith("<svg"u8) || bytes.Length < 5 || !IsSpace(bytes[4])) return false;
+        int i = 4;
+        while (true)
+        {
+            while (i < bytes.Length && IsSpace(bytes[i])) i++;
+            if (i >= bytes.Length) return false;
+            if (bytes[i] == '>' || bytes[i] == '/') return true;
+            int nameStart = i;
+            while (i < bytes.Length && (char.IsAsciiLetterOrDigit((char)bytes[i]) || bytes[i] is (byte)':' or (byte)'-' or (byte)'_' or (byte)'.')) i++;
+            ReadOnlySpan<byte> name = bytes[nameStart..i];
+            if (name.IsEmpty || i + 1 >= bytes.Length || bytes[i] != '=' || bytes[i + 1] is not ((byte)'"' or (byte)'\'')) return false;
+            byte quote = bytes[i + 1];
+            int valueStart = i + 2;
+            int end = bytes[valueStart..].IndexOf(quote);
+            if (end < 0) return false;
+            ReadOnlySpan<byte> value = bytes.Slice(valueStart, end);
+            if (value.IndexOfAny("&<"u8) >= 0 || !System.Text.Ascii.IsValid(value)) return false;
+            if (name.SequenceEqual("width"u8)) width = System.Text.Encoding.ASCII.GetString(value);
+            else if (name.SequenceEqual("height"u8)) height = System.Text.Encoding.ASCII.GetString(value);
+            else if (name.SequenceEqual("viewBox"u8)) viewBox = System.Text.Encoding.ASCII.GetString(value);
+            i = valueStart + end + 1;
+            if (i < bytes.Length && !IsSpace(bytes[i]) && bytes[i] != '>' && bytes[i] != '/') return false;
+        }
+    }
+
+    private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
+
+    private static bool FromAttributes(string? widthText, string? heightText, string? viewBoxText, out float width, out float height)
+    {
+        width = 0;
+        height = 0;
         bool hasWidth = TryParseLength(widthText, out float w);
         bool hasHeight = TryParseLength(heightText, out float h);
         if (hasWidth && hasHeight)

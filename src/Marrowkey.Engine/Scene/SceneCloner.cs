@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Marrowkey.Engine.Audio;
 using Marrowkey.Engine.Ui;
 
@@ -74,13 +74,21 @@ internal static class SceneCloner
 
     private static void CopyValues(RectTransform from, RectTransform to) => CopyTransformValues(from, to);
 
+    // Emitted rather than built as an expression tree: the expression compiler is a large library whose
+    // first use costs tens of milliseconds of every start.
     private static Action<RectTransform, RectTransform> TransformCopier()
     {
-        ParameterExpression from = Expression.Parameter(typeof(RectTransform), "from");
-        ParameterExpression to = Expression.Parameter(typeof(RectTransform), "to");
-        Expression[] copies = Fields(typeof(RectTransform)).Select(f => (Expression)Expression.Assign(Expression.Field(to, f), Expression.Field(from, f))).ToArray();
-        Expression body = copies.Length > 0 ? Expression.Block(copies) : Expression.Empty();
-        return Expression.Lambda<Action<RectTransform, RectTransform>>(body, from, to).Compile();
+        var method = new DynamicMethod("CopyTransformValues", null, [typeof(RectTransform), typeof(RectTransform)], typeof(SceneCloner).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        foreach (FieldInfo f in Fields(typeof(RectTransform)))
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<RectTransform, RectTransform>>();
     }
 
     private static void RemapFields(object target, Dictionary<object, object> map)

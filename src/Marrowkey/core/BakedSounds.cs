@@ -7,8 +7,8 @@ using Marrowkey.Content.Audio;
 namespace Marrowkey.Core;
 
 /// <summary>
-/// The sound bank rendered by the build: every clip's samples as the synthesiser makes them, in one file
-/// <c>sound-cache/sounds-&lt;key&gt;.bin</c> beside the assets. The recipes are code, so the key is the
+/// The sound bank rendered by the build: every clip's samples as the synthesiser makes them, as the
+/// 16-bit PCM a sound card plays, in one file <c>sound-cache/sounds-&lt;key&gt;.bin</c> beside the assets. The recipes are code, so the key is the
 /// identity of the compiled game assembly that holds them (and the synthesiser): any change to either
 /// is a new key, and a bank under another key is simply not found, so the game renders as it would
 /// without one.
@@ -16,9 +16,9 @@ namespace Marrowkey.Core;
 public static class BakedSounds
 {
     /// <summary>Raised when the layout of the file changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
-    private static ReadOnlySpan<byte> Magic => "MKSOUND1"u8;
+    private static ReadOnlySpan<byte> Magic => "MKSOUND2"u8;
     private const int HashSize = 32;
     private const int MaxClips = 1024;
     private const int MaxNameBytes = 256;
@@ -73,10 +73,10 @@ public static class BakedSounds
                 BinaryPrimitives.WriteInt32LittleEndian(header, name.Length);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.Channels);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Frequency);
-                BinaryPrimitives.WriteInt32LittleEndian(header[12..], clip.Samples.Length);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], clip.InterleavedLength);
                 Put(header);
                 Put(name);
-                Put(SampleBytes(clip.Samples));
+                Put(MemoryMarshal.AsBytes(AsPcm16(clip).AsSpan()));
             }
             stream.Write(hash.GetHashAndReset());
         }
@@ -87,10 +87,12 @@ public static class BakedSounds
 
     /// <summary>
     /// The clips of this build's bank in <paramref name="folder"/>, in the order written; null when there is
-    /// none for this key, or when it is damaged (logged). The samples are read straight into the clips.
+    /// none for this key, or when it is damaged (logged). With <paramref name="pcm16"/> the clips hold the
+    /// file's 16-bit samples as read; otherwise they are floats.
     /// </summary>
-    public static List<AudioClip>? TryRead(string? folder)
+    public static List<AudioClip>? TryRead(string? folder, bool pcm16 = false)
     {
+        if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("big-endian");
         if (folder == null) return null;
         string file = PathIn(folder);
         if (!File.Exists(file)) return null;
@@ -120,13 +122,14 @@ public static class BakedSounds
                 if (nameBytes is < 1 or > MaxNameBytes || channels is < 1 or > 2 || frequency is < 8000 or > 48000
                     || samples < 0 || samples > MaxSamples || samples % channels != 0)
                     throw new InvalidDataException($"clip {i} has an impossible header");
-                if (stream.Length - stream.Position < nameBytes + 4L * samples + HashSize)
+                if (stream.Length - stream.Position < nameBytes + 2L * samples + HashSize)
                     throw new InvalidDataException("cut short");
                 var name = new byte[nameBytes];
                 Take(name);
-                var pcm = new float[samples];
-                Take(SampleBytes(pcm));
-                clips.Add(new AudioClip(Encoding.UTF8.GetString(name), pcm, channels, frequency));
+                var pcm = new short[samples];
+                Take(MemoryMarshal.AsBytes(pcm.AsSpan()));
+                string clipName = Encoding.UTF8.GetString(name);
+                clips.Add(pcm16 ? new AudioClip(clipName, pcm, channels, frequency) : new AudioClip(clipName, ToFloat(pcm), channels, frequency));
             }
             Span<byte> stored = stackalloc byte[HashSize];
             stream.ReadExactly(stored);
@@ -141,7 +144,21 @@ public static class BakedSounds
         }
     }
 
-    // The file holds little-endian floats, which is how every platform the game ships on keeps them.
-    private static Span<byte> SampleBytes(float[] samples) =>
-        BitConverter.IsLittleEndian ? MemoryMarshal.AsBytes(samples.AsSpan()) : throw new PlatformNotSupportedException("big-endian");
+    // The file holds little-endian 16-bit samples, which is how every platform the game ships on keeps them.
+    private static short[] AsPcm16(AudioClip clip)
+    {
+        if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("big-endian");
+        if (clip.Pcm16 is { } held) return held;
+        float[] samples = clip.Samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
+        return pcm;
+    }
+
+    private static float[] ToFloat(short[] pcm)
+    {
+        var samples = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] * (1f / short.MaxValue);
+        return samples;
+    }
 }

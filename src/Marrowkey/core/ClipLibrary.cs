@@ -7,8 +7,10 @@ namespace Marrowkey.Core;
 /// <summary>
 /// Every sound of the game by name, synthesised from its recipe, or read from the bank the build baked
 /// from the same recipes (<see cref="BakedSounds"/>); a clip the bank lacks is rendered. In the background
-/// (the desktop) the effects and the music are made on workers while the window opens, so the first frame
-/// never waits for them; in the foreground (headless runs) every clip exists before the first frame.
+/// (the desktop) the effects and the music are made on workers once <see cref="BeginLoading"/> is called
+/// (after the first frame, which needs no sound) or a clip is first asked for, and the bank's clips stay
+/// the 16-bit PCM the sound card plays; in the foreground (headless runs) every clip exists, as floats,
+/// before the first frame.
 /// </summary>
 public sealed class ClipLibrary
 {
@@ -17,6 +19,7 @@ public sealed class ClipLibrary
     // A library can be shared by several games at once (headless hosts), so what it reports is thread-safe.
     private readonly ConcurrentDictionary<string, bool> _reported = new(StringComparer.Ordinal);
     private Task _effects = Task.CompletedTask;
+    private Action? _begin;
 
     /// <param name="inBackground">Render on workers instead of before returning.</param>
     /// <param name="bakedFolder">Where the build's bank may be (<see cref="BakedSounds.FolderIn"/>); null renders everything.</param>
@@ -31,17 +34,19 @@ public sealed class ClipLibrary
         if (inBackground)
         {
             // The effects are short and go first; the longer music loops follow on their own worker.
-            lib._effects = Task.Factory.StartNew(() =>
+            var effectsDone = new Task(() =>
                 {
-                    lib.ReadBaked(bakedFolder);
+                    lib.ReadBaked(bakedFolder, pcm16: true);
                     lib.RenderEffects(fx, logFailures: true);
                 },
-                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            lib._effects.ContinueWith(_ => lib.RenderMusic(loops), TaskScheduler.Default);
+                CancellationToken.None, TaskCreationOptions.LongRunning);
+            effectsDone.ContinueWith(_ => lib.RenderMusic(loops), TaskScheduler.Default);
+            lib._effects = effectsDone;
+            lib._begin = () => effectsDone.Start(TaskScheduler.Default);
         }
         else
         {
-            lib.ReadBaked(bakedFolder);
+            lib.ReadBaked(bakedFolder, pcm16: false);
             lib.RenderEffects(fx, logFailures: false);
             lib.RenderMusic(loops);
         }
@@ -49,10 +54,13 @@ public sealed class ClipLibrary
     }
 
     /// <summary>Takes every clip of the bank that some recipe here names.</summary>
-    private void ReadBaked(string? folder)
+    /// <summary>Starts reading and rendering in the background (once; later calls do nothing).</summary>
+    public void BeginLoading() => Interlocked.Exchange(ref _begin, null)?.Invoke();
+
+    private void ReadBaked(string? folder, bool pcm16)
     {
         var watch = Stopwatch.StartNew();
-        if (BakedSounds.TryRead(folder) is not { } baked) return;
+        if (BakedSounds.TryRead(folder, pcm16) is not { } baked) return;
         int taken = 0;
         foreach (AudioClip c in baked)
         {
@@ -106,7 +114,12 @@ public sealed class ClipLibrary
     }
 
     /// <summary>The clip, or null while it is still rendering or when no recipe has that name.</summary>
-    public AudioClip? Get(string name) => _clips.TryGetValue(name, out AudioClip? c) ? c : null;
+    public AudioClip? Get(string name)
+    {
+        if (_clips.TryGetValue(name, out AudioClip? c)) return c;
+        BeginLoading();
+        return null;
+    }
 
     /// <summary>
     /// The clip for a room to play. An effect still rendering is waited for (they are done a few hundred
@@ -118,6 +131,7 @@ public sealed class ClipLibrary
         if (_clips.TryGetValue(name, out AudioClip? c)) return c;
         if (!_effects.IsCompleted && _known.Contains(name))
         {
+            BeginLoading();
             _effects.Wait();
             if (_clips.TryGetValue(name, out c)) return c;
         }

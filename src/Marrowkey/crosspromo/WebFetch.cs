@@ -30,7 +30,12 @@ public sealed class WebFetch
     public long MaxBytes { get; }
     public TimeSpan Timeout { get; }
 
-    public Task<FetchResult> Get(string address, CancellationToken cancel = default) => Task.Run(() => GetAsync(address, cancel), CancellationToken.None);
+    /// <summary>A local file (the bundled list, a cached icon) is small and bounded, so it is read at once and
+    /// the panel is built in the frame that asks for it; anything else is fetched on the thread pool.</summary>
+    public Task<FetchResult> Get(string address, CancellationToken cancel = default) =>
+        Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && uri.IsFile
+            ? Task.FromResult(ReadFile(uri))
+            : Task.Run(() => GetAsync(address, cancel), CancellationToken.None);
 
     private async Task<FetchResult> GetAsync(string address, CancellationToken cancel)
     {

@@ -28,7 +28,7 @@ public sealed class BakedSoundsTests : IDisposable
         Assert.Equal(names.Order(StringComparer.Ordinal), baked.Keys.Order(StringComparer.Ordinal));
         // A few samples against a fresh render: the bank is these recipes, not an older build's.
         foreach (SoundRecipe r in GameApp.EffectRecipes().Take(3))
-            Assert.Equal(SoundSynth.Render(r).Samples, baked[r.Name].Samples);
+            Assert.Equal(As16Bit(SoundSynth.Render(r)), baked[r.Name].Samples);
     }
 
     [Fact]
@@ -41,9 +41,26 @@ public sealed class BakedSoundsTests : IDisposable
         foreach (bool background in new[] { false, true })
         {
             var lib = ClipLibrary.Render(Effects, [], background, _dir);
-            Assert.Equal(marker.Samples, lib.Require("low")!.Samples);
+            AudioClip low = lib.Require("low")!;
+            // The desktop keeps the bank's clips as the 16-bit PCM it plays; headless hosts get floats.
+            Assert.Equal(background, low.Pcm16 != null);
+            Assert.Equal(As16Bit(marker), Enumerable.Range(0, low.InterleavedLength).Select(low.Sample));
             Assert.Equal(SoundSynth.Render(Effects[1]).Samples, lib.Require("high")!.Samples);
         }
+    }
+
+    /// <summary>The clip's samples as the bank stores them (16-bit) and gives them back.</summary>
+    private static float[] As16Bit(AudioClip clip) => clip.Samples.Select(s => AudioClip.ToPcm16(s) * (1f / short.MaxValue)).ToArray();
+
+    [Fact]
+    public void ABackgroundLibraryReadsNothingBeforeItIsStartedOrAsked()
+    {
+        BakedSounds.Write(Effects.Select(SoundSynth.Render), _dir);
+        var lib = ClipLibrary.Render(Effects, [], inBackground: true, _dir);
+        Thread.Sleep(50);
+        Assert.Null(lib.Get("low")); // not read yet: asking starts it
+        SpinWait.SpinUntil(() => lib.Get("low") != null, TimeSpan.FromSeconds(10));
+        Assert.NotNull(lib.Get("high"));
     }
 
     [Theory]

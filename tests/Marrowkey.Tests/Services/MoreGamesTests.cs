@@ -390,6 +390,8 @@ public sealed class MoreGamesTests : IDisposable
     public void The_bundled_list_builds_the_studio_panel_from_files_and_its_buttons_work()
     {
         HeadlessHost host = Panel(null);
+        // Read from files, the panel is built in the first frame: that frame is the one the player sees first.
+        Assert.True(MoreGame.Instance!.isMoreGameLoaded, MoreGame.Instance.failure ?? "not built in the first frame");
         MoreGame panel = Settle(host);
 
         Assert.True(panel.isMoreGameLoaded, panel.failure);

@@ -14,7 +14,7 @@ public sealed class Pcm16Tests
     [InlineData(-3f, -32767)]
     [InlineData(float.NaN, 0)]
     public void Samples_become_16_bit_without_wrapping(float sample, short expected) =>
-        Assert.Equal(expected, Pcm16.ToShort(sample));
+        Assert.Equal(expected, AudioClip.ToPcm16(sample));
 
     [Theory]
     [InlineData(1, 22050, 100, 1, 22050, 100)]
@@ -24,12 +24,19 @@ public sealed class Pcm16Tests
     [InlineData(1, 4000, 100, 1, 8000, 200)]
     public void Clips_fit_what_MonoGame_accepts(int channels, int rate, int frames, int outChannels, int outRate, int outFrames)
     {
-        var clip = new AudioClip("c", Enumerable.Repeat(0.25f, frames * channels).ToArray(), channels, rate);
-        var bytes = new byte[Pcm16.ByteCount(clip)];
+        // The same sound held as floats or as 16-bit PCM uploads the same bytes.
+        foreach (AudioClip clip in new[]
+        {
+            new AudioClip("c", Enumerable.Repeat(0.25f, frames * channels).ToArray(), channels, rate),
+            new AudioClip("c", Enumerable.Repeat((short)8192, frames * channels).ToArray(), channels, rate),
+        })
+        {
+            var bytes = new byte[Pcm16.ByteCount(clip)];
 
-        Assert.Equal(bytes.Length, Pcm16.Write(clip, bytes));
-        Assert.Equal((outChannels, outRate, outFrames), (Pcm16.ChannelsFor(clip), Pcm16.RateFor(clip), bytes.Length / 2 / outChannels));
-        Assert.All(Enumerable.Range(0, bytes.Length / 2), i => Assert.Equal(8192, BitConverter.ToInt16(bytes, i * 2)));
+            Assert.Equal(bytes.Length, Pcm16.Write(clip, bytes));
+            Assert.Equal((outChannels, outRate, outFrames), (Pcm16.ChannelsFor(clip), Pcm16.RateFor(clip), bytes.Length / 2 / outChannels));
+            Assert.All(Enumerable.Range(0, bytes.Length / 2), i => Assert.Equal(8192, BitConverter.ToInt16(bytes, i * 2)));
+        }
     }
 }
 

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Marrowkey.Tests.Engine.Content;
 
-public class SvgSizeTests
+public sealed class SvgSizeTests : IDisposable
 {
     private const string Ns = "xmlns='http://www.w3.org/2000/svg'";
 
@@ -17,11 +17,33 @@ public class SvgSizeTests
     [InlineData($"<svg {Ns} width='200' viewBox='0 0 100 50'/>", 200f, 100f)]
     [InlineData($"<svg {Ns} height='25' viewBox='0 0 100 50'/>", 50f, 25f)]
     [InlineData($"<?xml version='1.0'?><!DOCTYPE svg PUBLIC '-//W3C//DTD SVG 1.1//EN' 'http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd'><svg {Ns} width='1e2' height='8'/>", 100f, 8f)]
+    // What the quick reading of a file must hand on to the full reader: an entity, a comment first, a root
+    // tag longer than the part read first.
+    [InlineData($"<svg {Ns} width='1&#48;0' height='8'/>", 100f, 8f)]
+    [InlineData($"<!-- drawn by hand --><svg {Ns} width='12' height='8'/>", 12f, 8f)]
+    [InlineData($"<svg {Ns} data-note='LONG' width='12' height='8'>\n<rect width='99' height='99'/></svg>", 12f, 8f)]
+    [InlineData($"\n<svg {Ns}\n  height=\"8\" width=\"12\">\n<rect width='99'/></svg>", 12f, 8f)]
     public void ReadsSize(string svg, float width, float height)
     {
+        svg = svg.Replace("LONG", new string('x', 3000));
         Assert.True(SvgSize.TryRead(svg, out float w, out float h));
         Assert.Equal(width, w, 3);
         Assert.Equal(height, h, 3);
+        // From a file, the same.
+        Assert.True(SvgSize.TryReadFile(InFile(svg), out w, out h));
+        Assert.Equal(width, w, 3);
+        Assert.Equal(height, h, 3);
+    }
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("mk-svgsize-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string InFile(string svg)
+    {
+        string path = Path.Combine(_dir, $"{Guid.NewGuid():N}.svg");
+        File.WriteAllText(path, svg);
+        return path;
     }
 
     [Theory]
@@ -36,5 +58,6 @@ public class SvgSizeTests
     public void RejectsMissingOrUnusableSize(string svg)
     {
         Assert.False(SvgSize.TryRead(svg, out _, out _));
+        Assert.False(SvgSize.TryReadFile(InFile(svg), out _, out _));
     }
 }
