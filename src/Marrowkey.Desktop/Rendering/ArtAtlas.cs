@@ -8,18 +8,27 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Marrowkey.Desktop.Rendering;
 
 /// <summary>
-/// The game's art as GPU textures at the window's scale. Rasterising runs on a worker; a window that
-/// changes its scale by more than a tenth gets the art again at the new scale once the resizing has
-/// settled, and the old pages stay on screen until the new ones are ready. At start the art comes from
-/// the data folder's cache or the one baked into the assets; when neither has the window's scale, the
-/// baked art is shown until the art at that scale is ready. A raster made while the game runs uses
-/// a quarter of the cores, and its pages go to the GPU a band at a time within a few milliseconds per frame;
-/// the old pages, drawn scaled, stay until the last band is up, so no frame waits for the art.
+/// The game's art as GPU textures at the window's scale. The atlas is read from the data folder's
+/// cache or the one baked into the assets, its pages left in the file: a page becomes a texture when
+/// something on it is first drawn (before that draw), the pages of the next room are made a band at a
+/// time while the current one is shown, and pages not drawn lately go when the textures hold more than
+/// a budget (see <see cref="PageResidency"/>). When neither cache has the window's scale, the baked
+/// art is shown until the art at that scale is ready. A window that changes its scale by more than a
+/// tenth gets the art again at the new scale once the resizing has settled, rasterised on a worker
+/// with a quarter of the cores; the pages in use are then made from it a band at a time, a few
+/// milliseconds per frame, while the old ones stay on screen drawn scaled, so no frame waits for the art.
 /// </summary>
 public sealed class ArtAtlas : IDisposable
 {
     private const float RescaleThreshold = 0.1f;
     private const double SettleSeconds = 0.4;
+
+    /// <summary>What the textures may hold at the baked scale; it grows with the scale's area.</summary>
+    private const long BudgetBytesAtBakedScale = 32L << 20;
+
+    /// <summary>How long a frame may spend making textures ahead of need, and the rows of one band.</summary>
+    private const double UploadMillisecondsPerFrame = 4;
+    private const int UploadBandRows = 128;
 
     private readonly Lazy<IReadOnlyList<(string name, string path)>> _files;
     private readonly string? _cacheDir;
@@ -30,20 +39,26 @@ public sealed class ArtAtlas : IDisposable
     private float _loadingScale;
     private float _wantedScale;
     private double _wantedSince;
-    // Only the regions are kept of an installed atlas: its pixels live in the textures, not twice.
-    private IReadOnlyDictionary<string, AtlasRegion>? _regions;
-    private float _scale;
-    private bool _dropPixels;
-    private Texture2D[] _pages = Array.Empty<Texture2D>();
+    private AtlasSet? _atlas;
+    private Texture2D?[] _textures = Array.Empty<Texture2D?>();
+    private PageResidency? _residency;
+    private readonly Func<int, bool> _loadNow;
+    private readonly Action<int> _arrived;
     private GraphicsDevice? _device;
     private readonly List<Texture2D> _pictures = new();
-    private AtlasSet? _uploading;
-    private Texture2D[] _uploaded = Array.Empty<Texture2D>();
-    private int _uploadPage, _uploadRow;
+    // One band of rows, reused by every upload: no page's pixels are ever whole on the CPU.
+    private readonly byte[] _band = new byte[AtlasBuilder.DefaultMaxPageSize * UploadBandRows * 4];
 
-    /// <summary>How long a frame may spend uploading a new atlas, and the rows of one band.</summary>
-    private const double UploadMillisecondsPerFrame = 4;
-    private const int UploadBandRows = 128;
+    // Pages made ahead of their first draw: the next room's, in the current atlas.
+    private readonly Queue<int> _ahead = new();
+    private string? _aheadGroup;
+    private PageUpload? _aheadUpload;
+
+    // A new atlas (another scale) whose pages in use are being made before it replaces the current one.
+    private AtlasSet? _next;
+    private Texture2D?[] _nextTextures = Array.Empty<Texture2D?>();
+    private readonly Queue<int> _nextPending = new();
+    private PageUpload? _nextUpload;
 
     /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
     /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
@@ -54,6 +69,8 @@ public sealed class ArtAtlas : IDisposable
         _cacheDir = cacheDir;
         _bakedDir = bakedDir;
         _wantedScale = scale;
+        _loadNow = LoadNow;
+        _arrived = Arrived;
         _standIn = new TaskCompletionSource<AtlasSet>(TaskCreationOptions.RunContinuationsAsynchronously);
         StartLoad(scale);
     }
@@ -61,7 +78,12 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>Bumped whenever the textures change, so sprite slots know to look again.</summary>
     public int Generation { get; private set; }
 
-    public float Scale => _regions != null ? _scale : _loadingScale;
+    public float Scale => _atlas?.Scale ?? _loadingScale;
+
+    /// <summary>What the atlas's textures hold now, in bytes.</summary>
+    public long ResidentBytes => (_residency?.ResidentBytes ?? 0) + _nextTextures.Sum(t => t == null ? 0L : (long)t.Width * t.Height * 4);
+
+    private static long BudgetFor(float scale) => (long)(BudgetBytesAtBakedScale * Math.Max(1f, scale * scale / (BakedArt.Scale * BakedArt.Scale)));
 
     private void StartLoad(float scale)
     {
@@ -76,38 +98,44 @@ public sealed class ArtAtlas : IDisposable
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>Uploads finished pages and starts a new raster when the scale has moved and settled. Main thread.</summary>
+    /// <summary>Drops pages not drawn lately, makes pages ahead of need and starts a new raster when the scale has moved and settled. Main thread.</summary>
     public void Update(GraphicsDevice device, float windowScale)
     {
         _device = device;
-        if (_dropPixels)
-        {
-            // The frame after an install: the pages' pixels, now garbage, go back to the system at once
-            // (a page is 16 MiB, the whole art at a large window some hundreds).
-            _dropPixels = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-        if (_regions == null && _loading != null)
+        if (_atlas == null && _loading != null)
         {
             // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
             if (_standIn != null) Task.WaitAny(_loading, _standIn.Task);
             if (_standIn is { Task.IsCompleted: true } && !_loading.IsCompleted)
             {
-                Install(device, _standIn.Task.Result);
+                Install(_standIn.Task.Result);
             }
             else
             {
-                Install(device, Wait(_loading));
+                Install(Wait(_loading));
                 _loading = null;
             }
             _standIn = null;
         }
-        else if (_loading is { IsCompleted: true } && _uploading == null)
+        else if (_loading is { IsCompleted: true } && _next == null)
         {
-            BeginUpload(device, Wait(_loading));
+            BeginSwitch(Wait(_loading));
             _loading = null;
         }
-        if (_uploading != null) ContinueUpload();
+
+        if (_residency != null)
+        {
+            List<int> dropped = _residency.NextFrame();
+            foreach (int page in dropped)
+            {
+                _textures[page]?.Dispose();
+                _textures[page] = null;
+            }
+            if (dropped.Count > 0) Generation++;
+        }
+        long deadline = Stopwatch.GetTimestamp() + (long)(UploadMillisecondsPerFrame * Stopwatch.Frequency / 1000);
+        if (_next != null) ContinueSwitch(deadline);
+        ContinueAhead(deadline);
 
         double now = _clock.Elapsed.TotalSeconds;
         if (MathF.Abs(windowScale - _wantedScale) > 1e-4f)
@@ -115,8 +143,8 @@ public sealed class ArtAtlas : IDisposable
             _wantedScale = windowScale;
             _wantedSince = now;
         }
-        float current = _loading != null || _uploading != null ? _loadingScale : Scale;
-        if (_loading == null && _uploading == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
+        float current = _loading != null || _next != null ? _loadingScale : Scale;
+        if (_loading == null && _next == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
         {
             Log.Info($"Art: window scale {_wantedScale:0.###} (art at {current:0.###}); rasterising again");
             StartLoad(_wantedScale);
@@ -137,67 +165,205 @@ public sealed class ArtAtlas : IDisposable
         }
     }
 
-    private void BeginUpload(GraphicsDevice device, AtlasSet? atlas)
+    private void Install(AtlasSet? atlas, Texture2D?[]? made = null)
     {
         if (atlas == null) return;
-        _uploading = atlas;
-        _uploaded = new Texture2D[atlas.Pages.Count];
-        _device = device;
-        _uploadPage = 0;
-        _uploadRow = 0;
+        DropCurrent();
+        _atlas = atlas;
+        _textures = made ?? new Texture2D?[atlas.Pages.Count];
+        _residency = new PageResidency(atlas.Pages, BudgetFor(atlas.Scale));
+        for (int i = 0; i < _textures.Length; i++)
+            if (_textures[i] != null) _residency.Use(i, static _ => true);
+        Generation++;
     }
 
-    /// <summary>Uploads bands of the new pages until this frame's share is spent; installs them after the last.</summary>
-    private void ContinueUpload()
+    private void DropCurrent()
     {
-        AtlasSet atlas = _uploading!;
-        long start = Stopwatch.GetTimestamp();
-        while (_uploadPage < _uploaded.Length)
+        _aheadUpload?.Abandon();
+        _aheadUpload = null;
+        _ahead.Clear();
+        _aheadGroup = null;
+        foreach (Texture2D? t in _textures) t?.Dispose();
+        _textures = Array.Empty<Texture2D?>();
+        _atlas?.Dispose();
+        _atlas = null;
+        _residency = null;
+    }
+
+    /// <summary>A new atlas arrived: the pages of the groups on screen are made from it before it replaces the current one.</summary>
+    private void BeginSwitch(AtlasSet? atlas)
+    {
+        if (atlas == null) return;
+        if (_atlas == null || _residency == null)
         {
-            AtlasPage p = atlas.Pages[_uploadPage];
-            // Each texture is made with its first band: making them all at once is a long frame of its own.
-            _uploaded[_uploadPage] ??= new Texture2D(_device!, p.Width, p.Height, false, SurfaceFormat.Color);
-            int rows = Math.Min(UploadBandRows, p.Height - _uploadRow);
-            if (rows > 0)
-                _uploaded[_uploadPage].SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _uploadRow, p.Width, rows), p.Rgba, _uploadRow * p.Width * 4, rows * p.Width * 4);
-            _uploadRow += rows;
-            if (_uploadRow >= p.Height)
+            Install(atlas);
+            return;
+        }
+        var groups = _residency.RecentlyUsed().Select(p => _atlas.Pages[p].Group).ToHashSet(StringComparer.Ordinal);
+        _next = atlas;
+        _nextTextures = new Texture2D?[atlas.Pages.Count];
+        for (int i = 0; i < atlas.Pages.Count; i++)
+            if (groups.Contains(atlas.Pages[i].Group)) _nextPending.Enqueue(i);
+    }
+
+    private void ContinueSwitch(long deadline)
+    {
+        while (Stopwatch.GetTimestamp() < deadline)
+        {
+            if (_nextUpload == null)
             {
-                _uploadPage++;
-                _uploadRow = 0;
+                if (!_nextPending.TryDequeue(out int page)) break;
+                _nextUpload = Begin(_next!.Pages[page], page);
+                if (_nextUpload == null) continue;
             }
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadMillisecondsPerFrame) return;
+            if (!Step(_nextUpload, deadline)) return;
+            // A page that cannot be read is made on demand from the new atlas, which logs it again.
+            _nextTextures[_nextUpload.Page] = _nextUpload.Texture;
+            _nextUpload = null;
         }
-        foreach (Texture2D old in _pages) old.Dispose();
-        _pages = _uploaded;
-        _uploaded = Array.Empty<Texture2D>();
-        _regions = atlas.Regions;
-        _scale = atlas.Scale;
-        _dropPixels = true; // the pages are on the GPU now: their pixels go with the next collection
-        _uploading = null;
-        Generation++;
-        Log.Info($"Art: {atlas.Pages.Count} pages at {atlas.Scale}x on the GPU");
+        if (_nextUpload != null || _nextPending.Count > 0) return;
+        AtlasSet next = _next!;
+        _next = null;
+        Texture2D?[] made = _nextTextures;
+        _nextTextures = Array.Empty<Texture2D?>();
+        Install(next, made);
+        Log.Info($"Art: {next.Pages.Count} pages at {next.Scale}x, {made.Count(t => t != null)} on the GPU");
     }
 
-    private void Install(GraphicsDevice device, AtlasSet? atlas)
+    /// <summary>A page was drawn for the first time since it was made: the group shown after it is made ahead.</summary>
+    private void Arrived(int page)
     {
-        if (atlas == null) return;
-        var pages = new Texture2D[atlas.Pages.Count];
-        for (int i = 0; i < pages.Length; i++)
-        {
-            AtlasPage p = atlas.Pages[i];
-            pages[i] = new Texture2D(device, p.Width, p.Height, false, SurfaceFormat.Color);
-            pages[i].SetData(p.Rgba);
-        }
-        foreach (Texture2D old in _pages) old.Dispose();
-        _pages = pages;
-        _regions = atlas.Regions;
-        _scale = atlas.Scale;
-        _dropPixels = true;
-        Generation++;
+        if (PageResidency.NextGroup(_atlas!, _atlas!.Pages[page].Group) is not { } next || next == _aheadGroup) return;
+        _aheadGroup = next;
+        _residency!.ForgetAhead();
+        _ahead.Clear();
+        for (int i = 0; i < _atlas.Pages.Count; i++)
+            if (_atlas.Pages[i].Group == next && !_residency.IsResident(i)) _ahead.Enqueue(i);
     }
 
-    /// <summary>The sprite's slot for the current textures (looked up again only after the atlas changed).</summary>
+    private void ContinueAhead(long deadline)
+    {
+        while (Stopwatch.GetTimestamp() < deadline && _residency != null)
+        {
+            if (_aheadUpload == null)
+            {
+                if (!_ahead.TryDequeue(out int page)) return;
+                if (_residency.IsResident(page)) continue;
+                _aheadUpload = Begin(_atlas!.Pages[page], page);
+                if (_aheadUpload == null) continue;
+            }
+            if (!Step(_aheadUpload, deadline)) return;
+            if (_aheadUpload.Texture is { } made)
+            {
+                _textures[_aheadUpload.Page] = made;
+                _residency.LoadedAhead(_aheadUpload.Page);
+            }
+            _aheadUpload = null;
+        }
+    }
+
+    /// <summary>Makes a page's texture now, for a draw that needs it this frame.</summary>
+    private bool LoadNow(int page)
+    {
+        PageUpload? upload;
+        if (_aheadUpload?.Page == page)
+        {
+            upload = _aheadUpload;
+            _aheadUpload = null;
+        }
+        else
+        {
+            upload = Begin(_atlas!.Pages[page], page);
+        }
+        if (upload == null) return false;
+        Step(upload, long.MaxValue);
+        _textures[page] = upload.Texture;
+        return upload.Texture != null;
+    }
+
+    private PageUpload? Begin(AtlasPage page, int index)
+    {
+        try
+        {
+            return new PageUpload(index, new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color), page.OpenPixels(), page);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Log.Warn($"Art: page {index} ({page.Group}) cannot be read ({e.Message}); its images are drawn as placeholders");
+            return null;
+        }
+    }
+
+    /// <summary>Uploads bands until the page is done (true) or the deadline passed (false); a damaged page ends as done without a texture.</summary>
+    private bool Step(PageUpload upload, long deadline)
+    {
+        try
+        {
+            while (!upload.Done)
+            {
+                upload.Band(_band);
+                if (Stopwatch.GetTimestamp() >= deadline && !upload.Done) return false;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
+        {
+            Log.Warn($"Art: page {upload.Page} ({upload.Source.Group}) cannot be read ({e.Message}); its images are drawn as placeholders");
+            upload.Fail();
+            upload.Dispose();
+            return true;
+        }
+        finally
+        {
+            // Making and filling a texture binds it behind the device's back: what is drawn next binds its own again.
+            _device!.Textures[0] = null;
+        }
+        upload.Dispose();
+        return true;
+    }
+
+    /// <summary>One page on its way to the GPU, a band of rows at a time, inflated straight into the band.</summary>
+    private sealed class PageUpload(int page, Texture2D texture, Stream pixels, AtlasPage source) : IDisposable
+    {
+        private int _row;
+        private Stream? _pixels = pixels;
+
+        public int Page { get; } = page;
+        public AtlasPage Source { get; } = source;
+        public Texture2D? Texture { get; private set; } = texture;
+        public bool Done => _row >= Source.Height || Texture == null;
+
+        public void Band(byte[] band)
+        {
+            int rowBytes = Source.Width * 4;
+            int rows = Math.Min(Math.Min(UploadBandRows, band.Length / rowBytes), Source.Height - _row);
+            _pixels!.ReadExactly(band, 0, rows * rowBytes);
+            if (_row + rows == Source.Height && _pixels.ReadByte() != -1)
+                throw new InvalidDataException("page larger than declared");
+            Texture!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _row, Source.Width, rows), band, 0, rows * rowBytes);
+            _row += rows;
+        }
+
+        public void Fail()
+        {
+            Texture?.Dispose();
+            Texture = null;
+        }
+
+        public void Dispose()
+        {
+            _pixels?.Dispose();
+            _pixels = null;
+        }
+
+        /// <summary>Also lets go of the texture: for an upload given up before it was done.</summary>
+        public void Abandon()
+        {
+            Dispose();
+            Fail();
+        }
+    }
+
+    /// <summary>The sprite's slot for the current textures (looked up again only after the textures changed).</summary>
     public SpriteSlot Resolve(Sprite sprite)
     {
         if (sprite.HostData is not SpriteSlot slot)
@@ -206,12 +372,18 @@ public sealed class ArtAtlas : IDisposable
             sprite.HostData = slot;
         }
         if (sprite.Png != null) return ResolvePicture(sprite, slot);
-        if (slot.Generation == Generation) return slot;
+        if (slot.Generation == Generation)
+        {
+            if (slot.Page >= 0) _residency!.Use(slot.Page, _loadNow, _arrived);
+            return slot;
+        }
         slot.Generation = Generation;
         slot.Texture = null;
-        if (_regions != null && _regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _pages.Length)
+        slot.Page = -1;
+        if (_atlas != null && _atlas.Regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _textures.Length
+            && _residency!.Use(r.Page, _loadNow, _arrived) && _textures[r.Page] is { } t)
         {
-            Texture2D t = _pages[r.Page];
+            slot.Page = r.Page;
             slot.Texture = t;
             slot.U0 = (float)r.X / t.Width;
             slot.V0 = (float)r.Y / t.Height;
@@ -244,11 +416,14 @@ public sealed class ArtAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D? t in _uploaded) t?.Dispose();
-        _uploaded = Array.Empty<Texture2D>();
+        _nextUpload?.Abandon();
+        _nextUpload = null;
+        foreach (Texture2D? t in _nextTextures) t?.Dispose();
+        _nextTextures = Array.Empty<Texture2D?>();
+        _next?.Dispose();
+        _next = null;
         foreach (Texture2D t in _pictures) t.Dispose();
         _pictures.Clear();
-        foreach (Texture2D t in _pages) t.Dispose();
-        _pages = Array.Empty<Texture2D>();
+        DropCurrent();
     }
 }
