@@ -28,9 +28,11 @@ public sealed class ArtAtlas : IDisposable
 
     /// <summary>How long a frame may spend making textures ahead of need, and the rows of one band.</summary>
     private const double UploadMillisecondsPerFrame = 4;
-    private const int UploadBandRows = 128;
+    private const int UploadBandRows = 64;
 
     private readonly Lazy<IReadOnlyList<(string name, string path)>> _files;
+    private readonly string _artRoot;
+    private readonly CancellationTokenSource _closing = new();
     private readonly string? _cacheDir;
     private readonly string? _bakedDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -60,12 +62,19 @@ public sealed class ArtAtlas : IDisposable
     private readonly Queue<int> _nextPending = new();
     private PageUpload? _nextUpload;
 
+    // The longest frame while the art is made again, for the log: the frame loop must not wait for it.
+    private long _lastUpdateAt;
+    private double _longestFrameMs;
+    private double _longestArtMs;
+    private TimeSpan _pausesBefore;
+
     /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
     /// <param name="artRoot">The folder of SVG files; listed on the worker too.</param>
     /// <param name="bakedDir">The read-only cache shipped with the game, if any.</param>
     public ArtAtlas(string artRoot, float scale, string? cacheDir, string? bakedDir)
     {
         _files = new Lazy<IReadOnlyList<(string name, string path)>>(() => SpriteLibrary.Load(artRoot).Files);
+        _artRoot = artRoot;
         _cacheDir = cacheDir;
         _bakedDir = bakedDir;
         _wantedScale = scale;
@@ -94,14 +103,53 @@ public sealed class ArtAtlas : IDisposable
         // Its own thread: the loader's parallel loop would otherwise wait behind start-up work for pool threads.
         Lazy<IReadOnlyList<(string name, string path)>> files = _files;
         int threads = standIn != null ? -1 : Math.Max(1, Environment.ProcessorCount / 4);
-        _loading = Task.Factory.StartNew(() => AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir, standIn, threads),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        bool rescale = standIn == null;
+        string artRoot = _artRoot;
+        CancellationToken closing = _closing.Token;
+        _loading = Task.Factory.StartNew(() =>
+        {
+            // A raster while the game runs is made by a process of its own into the cache, read from there below;
+            // should that fail, it is made here as at start.
+            if (rescale && cacheDir != null) ArtRaster.Run(artRoot, scale, cacheDir, closing);
+            bool stoodIn = false;
+            AtlasSet atlas = AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir,
+                standIn == null ? null : a => { stoodIn = true; standIn(a); }, threads);
+            if (rescale || stoodIn) ReleaseRasterMemory();
+            return atlas;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// A raster leaves hundreds of megabytes behind: the pages' garbage on the managed heap and the
+    /// rasteriser's freed native memory, which the C library keeps for the threads that used it. Both go
+    /// back to the system from the worker: a background collection (it barely pauses the frame loop,
+    /// unlike a blocking compacting one) and, with glibc, malloc_trim.
+    /// </summary>
+    private static void ReleaseRasterMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl): it has no such call, and nothing is lost but memory.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     /// <summary>Drops pages not drawn lately, makes pages ahead of need and starts a new raster when the scale has moved and settled. Main thread.</summary>
     public void Update(GraphicsDevice device, float windowScale)
     {
         _device = device;
+        long at = Stopwatch.GetTimestamp();
+        if (_atlas != null && (_loading != null || _next != null) && _lastUpdateAt != 0)
+            _longestFrameMs = Math.Max(_longestFrameMs, Stopwatch.GetElapsedTime(_lastUpdateAt, at).TotalMilliseconds);
+        _lastUpdateAt = at;
         if (_atlas == null && _loading != null)
         {
             // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
@@ -137,6 +185,8 @@ public sealed class ArtAtlas : IDisposable
         if (_next != null) ContinueSwitch(deadline);
         ContinueAhead(deadline);
 
+        if (_loading != null || _next != null) _longestArtMs = Math.Max(_longestArtMs, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+
         double now = _clock.Elapsed.TotalSeconds;
         if (MathF.Abs(windowScale - _wantedScale) > 1e-4f)
         {
@@ -147,6 +197,7 @@ public sealed class ArtAtlas : IDisposable
         if (_loading == null && _next == null && current > 0 && MathF.Abs(_wantedScale / current - 1f) > RescaleThreshold && now - _wantedSince >= SettleSeconds)
         {
             Log.Info($"Art: window scale {_wantedScale:0.###} (art at {current:0.###}); rasterising again");
+            _pausesBefore = GC.GetTotalPauseDuration();
             StartLoad(_wantedScale);
         }
     }
@@ -212,6 +263,8 @@ public sealed class ArtAtlas : IDisposable
         {
             if (_nextUpload == null)
             {
+                // Making a large texture is a share of the frame's time of its own: it waits for the next frame.
+                if (Stopwatch.GetTimestamp() > deadline - (deadline - _lastUpdateAt) / 2) break;
                 if (!_nextPending.TryDequeue(out int page)) break;
                 _nextUpload = Begin(_next!.Pages[page], page);
                 if (_nextUpload == null) continue;
@@ -227,7 +280,9 @@ public sealed class ArtAtlas : IDisposable
         Texture2D?[] made = _nextTextures;
         _nextTextures = Array.Empty<Texture2D?>();
         Install(next, made);
-        Log.Info($"Art: {next.Pages.Count} pages at {next.Scale}x, {made.Count(t => t != null)} on the GPU");
+        Log.Info($"Art: {next.Pages.Count} pages at {next.Scale}x, {made.Count(t => t != null)} on the GPU; meanwhile the longest frame took {_longestFrameMs:0.0} ms, "
+            + $"the art's own work {_longestArtMs:0.0} ms of a frame at most, collections paused the game {(GC.GetTotalPauseDuration() - _pausesBefore).TotalMilliseconds:0} ms in all");
+        _longestFrameMs = _longestArtMs = 0;
     }
 
     /// <summary>A page was drawn for the first time since it was made: the group shown after it is made ahead.</summary>
@@ -276,7 +331,10 @@ public sealed class ArtAtlas : IDisposable
             upload = Begin(_atlas!.Pages[page], page);
         }
         if (upload == null) return false;
+        long start = Stopwatch.GetTimestamp();
         Step(upload, long.MaxValue);
+        double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (took > 1000.0 / 60) Log.Info($"Art: page {page} ({upload.Source.Group}, {upload.Source.Width}x{upload.Source.Height}) was made for its first draw in {took:0} ms");
         _textures[page] = upload.Texture;
         return upload.Texture != null;
     }
@@ -416,6 +474,7 @@ public sealed class ArtAtlas : IDisposable
 
     public void Dispose()
     {
+        _closing.Cancel();
         _nextUpload?.Abandon();
         _nextUpload = null;
         foreach (Texture2D? t in _nextTextures) t?.Dispose();
