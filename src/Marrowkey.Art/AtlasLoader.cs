@@ -19,10 +19,13 @@ public static class AtlasLoader
     /// an entry there at this scale is used as it is; one at the baked scale is handed to
     /// <paramref name="standIn"/> before rasterising at this scale, so a caller can show it meanwhile.
     /// <paramref name="maxParallelism"/> bounds the rasterising threads (-1: all cores), so a raster
-    /// made while the game runs leaves cores to the frame loop.
+    /// made while the game runs leaves cores to the frame loop. <paramref name="rasteriseElsewhere"/>, when
+    /// given with a cache, is asked to put the entry into the cache first (another process, whose memory
+    /// is not this one's); only when it says it could not, or the entry is still missing, is the art
+    /// rasterised here.
     /// </summary>
     public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
-        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1)
+        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1, Func<bool>? rasteriseElsewhere = null)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(log);
@@ -53,6 +56,11 @@ public static class AtlasLoader
             {
                 log($"Art: baked art at {BakedArt.Scale}x stands in while rasterising at {scale}x ({clock.ElapsedMilliseconds} ms).");
                 standIn(stand);
+            }
+            if (cache is not null && rasteriseElsewhere is not null && rasteriseElsewhere() && cache.TryLoad(key, names, scale, out var made))
+            {
+                log($"Art: {made.Regions.Count} images, {made.Pages.Count} pages at {scale}x rasterised by another process, read in {clock.ElapsedMilliseconds} ms.");
+                return made;
             }
         }
 

@@ -24,7 +24,7 @@ public sealed class ArtAtlas : IDisposable
     private const double SettleSeconds = 0.4;
 
     /// <summary>What the textures may hold at the baked scale; it grows with the scale's area.</summary>
-    private const long BudgetBytesAtBakedScale = 32L << 20;
+    private const long BudgetBytesAtBakedScale = 24L << 20;
 
     /// <summary>How long a frame may spend making textures ahead of need, and the rows of one band.</summary>
     private const double UploadMillisecondsPerFrame = 4;
@@ -103,18 +103,20 @@ public sealed class ArtAtlas : IDisposable
         // Its own thread: the loader's parallel loop would otherwise wait behind start-up work for pool threads.
         Lazy<IReadOnlyList<(string name, string path)>> files = _files;
         int threads = standIn != null ? -1 : Math.Max(1, Environment.ProcessorCount / 4);
-        bool rescale = standIn == null;
         string artRoot = _artRoot;
         CancellationToken closing = _closing.Token;
         _loading = Task.Factory.StartNew(() =>
         {
-            // A raster while the game runs is made by a process of its own into the cache, read from there below;
-            // should that fail, it is made here as at start.
-            if (rescale && cacheDir != null) ArtRaster.Run(artRoot, scale, cacheDir, closing);
-            bool stoodIn = false;
-            AtlasSet atlas = AtlasLoader.Load(files.Value, scale, cacheDir, static line => Log.Info(line), bakedDir,
-                standIn == null ? null : a => { stoodIn = true; standIn(a); }, threads);
-            if (rescale || stoodIn) ReleaseRasterMemory();
+            // The raster itself is made by a process of its own into the cache (its pixels and collections
+            // never weigh on the game); should that fail, it is made here, and what it leaves is given back.
+            bool here = false;
+            AtlasSet atlas = AtlasLoader.Load(files.Value, scale, cacheDir, line =>
+                {
+                    here |= line.Contains(" rasterised at ", StringComparison.Ordinal);
+                    Log.Info(line);
+                }, bakedDir, standIn, threads,
+                cacheDir == null ? null : () => ArtRaster.Run(artRoot, scale, cacheDir, threads, closing));
+            if (here) ReleaseRasterMemory();
             return atlas;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }

@@ -19,15 +19,18 @@ public static class ArtRaster
     /// <summary>The exit code for the command line, or null when it is not this command's.</summary>
     public static int? TryRun(string[] args)
     {
-        if (args.Length != 4 || args[0] != Command) return null;
-        if (!float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale > 0 && scale <= 16)) return 2;
+        if (args.Length != 5 || args[0] != Command) return null;
+        if (!float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale > 0 && scale <= 16)
+            || !int.TryParse(args[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int threads) || threads is 0 or < -1)
+            return 2;
         var files = SpriteLibrary.Load(args[1]).Files;
-        using AtlasSet atlas = AtlasLoader.Load(files, scale, args[3], Console.Error.WriteLine, maxParallelism: Math.Max(1, Environment.ProcessorCount / 4));
+        using AtlasSet atlas = AtlasLoader.Load(files, scale, args[3], Console.Error.WriteLine, maxParallelism: threads);
         return 0;
     }
 
     /// <summary>Runs the raster and waits for it; false when it could not run or failed (the caller then rasterises itself).</summary>
-    public static bool Run(string artRoot, float scale, string cacheDir, CancellationToken cancel)
+    /// <param name="threads">The rasterising threads (-1: all cores).</param>
+    public static bool Run(string artRoot, float scale, string cacheDir, int threads, CancellationToken cancel)
     {
         string[] self = NotificationHandOff.SelfCommand();
         var start = new ProcessStartInfo(self[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -36,6 +39,7 @@ public static class ArtRaster
         start.ArgumentList.Add(artRoot);
         start.ArgumentList.Add(scale.ToString("R", CultureInfo.InvariantCulture));
         start.ArgumentList.Add(cacheDir);
+        start.ArgumentList.Add(threads.ToString(CultureInfo.InvariantCulture));
         try
         {
             using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
