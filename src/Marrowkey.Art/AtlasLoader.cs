@@ -22,10 +22,12 @@ public static class AtlasLoader
     /// made while the game runs leaves cores to the frame loop. <paramref name="rasteriseElsewhere"/>, when
     /// given with a cache, is asked to put the entry into the cache first (another process, whose memory
     /// is not this one's); only when it says it could not, or the entry is still missing, is the art
-    /// rasterised here.
+    /// rasterised here. <paramref name="folderDone"/> runs after each folder is rasterised and packed
+    /// (a process that only rasterises gives its memory back there).
     /// </summary>
     public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
-        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1, Func<bool>? rasteriseElsewhere = null)
+        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1, Func<bool>? rasteriseElsewhere = null,
+        Action? folderDone = null)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(log);
@@ -105,6 +107,7 @@ public static class AtlasLoader
                 foreach (var (_, image) in images)
                     image?.Dispose();
             }
+            folderDone?.Invoke();
         }
 
         var atlas = new AtlasSet(pages, regions, scale);

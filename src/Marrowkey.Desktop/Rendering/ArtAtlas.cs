@@ -122,27 +122,11 @@ public sealed class ArtAtlas : IDisposable
     }
 
     /// <summary>
-    /// A raster leaves hundreds of megabytes behind: the pages' garbage on the managed heap and the
-    /// rasteriser's freed native memory, which the C library keeps for the threads that used it. Both go
-    /// back to the system from the worker: a background collection (it barely pauses the frame loop,
-    /// unlike a blocking compacting one) and, with glibc, malloc_trim.
+    /// A raster made here leaves hundreds of megabytes behind: the pages' garbage on the managed heap and
+    /// the rasteriser's freed native memory. Both go back from the worker, with a background collection
+    /// (it barely pauses the frame loop, unlike a blocking compacting one).
     /// </summary>
-    private static void ReleaseRasterMemory()
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library (musl): it has no such call, and nothing is lost but memory.
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
+    private static void ReleaseRasterMemory() => NativeHeap.GiveBack(blocking: false);
 
     /// <summary>Drops pages not drawn lately, makes pages ahead of need and starts a new raster when the scale has moved and settled. Main thread.</summary>
     public void Update(GraphicsDevice device, float windowScale)

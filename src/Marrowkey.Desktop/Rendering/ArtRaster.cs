@@ -24,7 +24,9 @@ public static class ArtRaster
             || !int.TryParse(args[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int threads) || threads is 0 or < -1)
             return 2;
         var files = SpriteLibrary.Load(args[1]).Files;
-        using AtlasSet atlas = AtlasLoader.Load(files, scale, args[3], Console.Error.WriteLine, maxParallelism: threads);
+        // Nothing here waits for a frame: each folder's pixels are collected as soon as it is packed.
+        using AtlasSet atlas = AtlasLoader.Load(files, scale, args[3], Console.Error.WriteLine, maxParallelism: threads,
+            folderDone: static () => NativeHeap.GiveBack(blocking: true));
         return 0;
     }
 
@@ -79,4 +81,27 @@ public static class ArtRaster
             // Already ended.
         }
     }
+}
+
+/// <summary>Gives freed memory back to the system: the managed heap's, and with glibc the C heap's, which it keeps per thread.</summary>
+internal static class NativeHeap
+{
+    /// <param name="blocking">A blocking compacting collection, for a process with no frames to keep; else a background one.</param>
+    public static void GiveBack(bool blocking)
+    {
+        if (blocking) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl): it has no such call, and nothing is lost but memory.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 }
