@@ -66,6 +66,9 @@ public sealed class ArtAtlas : IDisposable
     private long _lastUpdateAt;
     private double _longestFrameMs;
     private double _longestArtMs;
+    // Pages made during the last frame because something on them was drawn: a long frame says so.
+    private double _onDemandMs;
+    private readonly List<string> _onDemand = new();
     private TimeSpan _pausesBefore;
 
     /// <summary>Starts loading at once: the first frame waits for it, and the window is made meanwhile.</summary>
@@ -157,6 +160,10 @@ public sealed class ArtAtlas : IDisposable
             _loading = null;
         }
 
+        if (_onDemandMs > 1000.0 / 60)
+            Log.Info($"Art: {_onDemand.Count} pages ({string.Join(", ", _onDemand.Distinct())}) were made for their first draw, {_onDemandMs:0} ms of the last frame");
+        _onDemandMs = 0;
+        _onDemand.Clear();
         if (_residency != null)
         {
             List<int> dropped = _residency.NextFrame();
@@ -319,8 +326,8 @@ public sealed class ArtAtlas : IDisposable
         if (upload == null) return false;
         long start = Stopwatch.GetTimestamp();
         Step(upload, long.MaxValue);
-        double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (took > 1000.0 / 60) Log.Info($"Art: page {page} ({upload.Source.Group}, {upload.Source.Width}x{upload.Source.Height}) was made for its first draw in {took:0} ms");
+        _onDemandMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _onDemand.Add(upload.Source.Group);
         _textures[page] = upload.Texture;
         return upload.Texture != null;
     }
