@@ -52,15 +52,13 @@ public sealed class ArtAtlas : IDisposable
     private readonly byte[] _band = new byte[AtlasBuilder.DefaultMaxPageSize * UploadBandRows * 4];
 
     // Pages made ahead of their first draw: the next room's, in the current atlas.
-    private readonly Queue<int> _ahead = new();
+    private readonly PageQueue _ahead;
     private string? _aheadGroup;
-    private PageUpload? _aheadUpload;
 
     // A new atlas (another scale) whose pages in use are being made before it replaces the current one.
     private AtlasSet? _next;
     private Texture2D?[] _nextTextures = Array.Empty<Texture2D?>();
-    private readonly Queue<int> _nextPending = new();
-    private PageUpload? _nextUpload;
+    private readonly PageQueue _nextPages;
 
     // The longest frame while the art is made again, for the log: the frame loop must not wait for it.
     private long _lastUpdateAt;
@@ -83,6 +81,8 @@ public sealed class ArtAtlas : IDisposable
         _wantedScale = scale;
         _loadNow = LoadNow;
         _arrived = Arrived;
+        _ahead = new PageQueue(this);
+        _nextPages = new PageQueue(this);
         _standIn = new TaskCompletionSource<AtlasSet>(TaskCreationOptions.RunContinuationsAsynchronously);
         StartLoad(scale);
     }
@@ -223,9 +223,7 @@ public sealed class ArtAtlas : IDisposable
 
     private void DropCurrent()
     {
-        _aheadUpload?.Abandon();
-        _aheadUpload = null;
-        _ahead.Clear();
+        _ahead.Reset(null);
         _aheadGroup = null;
         foreach (Texture2D? t in _textures) t?.Dispose();
         _textures = Array.Empty<Texture2D?>();
@@ -246,28 +244,16 @@ public sealed class ArtAtlas : IDisposable
         var groups = _residency.RecentlyUsed().Select(p => _atlas.Pages[p].Group).ToHashSet(StringComparer.Ordinal);
         _next = atlas;
         _nextTextures = new Texture2D?[atlas.Pages.Count];
+        _nextPages.Reset(atlas);
         for (int i = 0; i < atlas.Pages.Count; i++)
-            if (groups.Contains(atlas.Pages[i].Group)) _nextPending.Enqueue(i);
+            if (groups.Contains(atlas.Pages[i].Group)) _nextPages.Enqueue(i);
     }
 
     private void ContinueSwitch(long deadline)
     {
-        while (Stopwatch.GetTimestamp() < deadline)
-        {
-            if (_nextUpload == null)
-            {
-                // Making a large texture is a share of the frame's time of its own: it waits for the next frame.
-                if (Stopwatch.GetTimestamp() > deadline - (deadline - _lastUpdateAt) / 2) break;
-                if (!_nextPending.TryDequeue(out int page)) break;
-                _nextUpload = Begin(_next!.Pages[page], page);
-                if (_nextUpload == null) continue;
-            }
-            if (!Step(_nextUpload, deadline)) return;
-            // A page that cannot be read is made on demand from the new atlas, which logs it again.
-            _nextTextures[_nextUpload.Page] = _nextUpload.Texture;
-            _nextUpload = null;
-        }
-        if (_nextUpload != null || _nextPending.Count > 0) return;
+        // A page that cannot be read is made on demand from the new atlas, which logs it again.
+        _nextPages.Continue(deadline, static _ => false, (page, texture) => _nextTextures[page] = texture);
+        if (!_nextPages.Idle) return;
         AtlasSet next = _next!;
         _next = null;
         Texture2D?[] made = _nextTextures;
@@ -284,45 +270,30 @@ public sealed class ArtAtlas : IDisposable
         if (PageResidency.NextGroup(_atlas!, _atlas!.Pages[page].Group) is not { } next || next == _aheadGroup) return;
         _aheadGroup = next;
         _residency!.ForgetAhead();
-        _ahead.Clear();
+        _ahead.Reset(_atlas);
         for (int i = 0; i < _atlas.Pages.Count; i++)
             if (_atlas.Pages[i].Group == next && !_residency.IsResident(i)) _ahead.Enqueue(i);
     }
 
     private void ContinueAhead(long deadline)
     {
-        while (Stopwatch.GetTimestamp() < deadline && _residency != null)
+        if (_residency is not { } residency) return;
+        _ahead.Continue(deadline, residency.IsResident, (page, texture) =>
         {
-            if (_aheadUpload == null)
+            if (texture == null || residency.IsResident(page))
             {
-                if (!_ahead.TryDequeue(out int page)) return;
-                if (_residency.IsResident(page)) continue;
-                _aheadUpload = Begin(_atlas!.Pages[page], page);
-                if (_aheadUpload == null) continue;
+                texture?.Dispose();
+                return;
             }
-            if (!Step(_aheadUpload, deadline)) return;
-            if (_aheadUpload.Texture is { } made)
-            {
-                _textures[_aheadUpload.Page] = made;
-                _residency.LoadedAhead(_aheadUpload.Page);
-            }
-            _aheadUpload = null;
-        }
+            _textures[page] = texture;
+            residency.LoadedAhead(page);
+        });
     }
 
     /// <summary>Makes a page's texture now, for a draw that needs it this frame.</summary>
     private bool LoadNow(int page)
     {
-        PageUpload? upload;
-        if (_aheadUpload?.Page == page)
-        {
-            upload = _aheadUpload;
-            _aheadUpload = null;
-        }
-        else
-        {
-            upload = Begin(_atlas!.Pages[page], page);
-        }
+        PageUpload? upload = _ahead.TakeOver(page) ?? Begin(_atlas!.Pages[page], page, null);
         if (upload == null) return false;
         long start = Stopwatch.GetTimestamp();
         Step(upload, long.MaxValue);
@@ -332,16 +303,110 @@ public sealed class ArtAtlas : IDisposable
         return upload.Texture != null;
     }
 
-    private PageUpload? Begin(AtlasPage page, int index)
+    /// <summary>Starts a page's upload: its texture, and its pixels (opened here unless <paramref name="opened"/> was on a worker).</summary>
+    private PageUpload? Begin(AtlasPage page, int index, Task<Stream>? opened)
     {
+        Stream pixels;
         try
         {
-            return new PageUpload(index, new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color), page.OpenPixels(), page);
+            pixels = opened != null ? opened.GetAwaiter().GetResult() : page.OpenPixels();
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Log.Warn($"Art: page {index} ({page.Group}) cannot be read ({e.Message}); its images are drawn as placeholders");
             return null;
+        }
+        var upload = new PageUpload(index, new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color), pixels, page);
+        _device!.Textures[0] = null; // made behind the device's back, as in Step
+        return upload;
+    }
+
+    /// <summary>
+    /// Pages made ahead of need, in order, within a frame's share: each page's pixels are read and checked
+    /// on a worker, its texture is made in a frame of its own (a large one takes milliseconds by itself),
+    /// and its bands follow in the next frames.
+    /// </summary>
+    private sealed class PageQueue(ArtAtlas owner)
+    {
+        private readonly Queue<int> _pending = new();
+        private AtlasSet? _atlas;
+        private Task<Stream>? _opening;
+        private int _openingPage = -1;
+        private PageUpload? _upload;
+
+        public bool Idle => _upload == null && _opening == null && _pending.Count == 0;
+
+        public void Enqueue(int page) => _pending.Enqueue(page);
+
+        /// <summary>Forgets what was queued, and any page under way, for the pages of <paramref name="atlas"/>.</summary>
+        public void Reset(AtlasSet? atlas)
+        {
+            _pending.Clear();
+            _upload?.Abandon();
+            _upload = null;
+            ForgetOpening();
+            _atlas = atlas;
+        }
+
+        /// <summary>The page's upload when it is this queue's, for a draw that needs it now.</summary>
+        public PageUpload? TakeOver(int page)
+        {
+            if (_upload?.Page == page)
+            {
+                PageUpload upload = _upload;
+                _upload = null;
+                return upload;
+            }
+            if (_opening != null && _openingPage == page)
+            {
+                Task<Stream> opening = _opening;
+                _opening = null;
+                return owner.Begin(_atlas!.Pages[page], page, opening);
+            }
+            return null;
+        }
+
+        public void Continue(long deadline, Func<int, bool> skip, Action<int, Texture2D?> done)
+        {
+            while (Stopwatch.GetTimestamp() < deadline)
+            {
+                if (_upload != null)
+                {
+                    if (!owner.Step(_upload, deadline)) return;
+                    PageUpload finished = _upload;
+                    _upload = null;
+                    done(finished.Page, finished.Texture);
+                    continue;
+                }
+                if (_opening == null)
+                {
+                    while (_pending.TryDequeue(out int page))
+                    {
+                        if (skip(page)) continue;
+                        AtlasPage source = _atlas!.Pages[page];
+                        _openingPage = page;
+                        _opening = Task.Run(source.OpenPixels);
+                        break;
+                    }
+                    if (_opening == null) return;
+                }
+                if (!_opening.IsCompleted) return;
+                Task<Stream> opened = _opening;
+                _opening = null;
+                _upload = owner.Begin(_atlas!.Pages[_openingPage], _openingPage, opened);
+                if (_upload == null)
+                {
+                    done(_openingPage, null);
+                    continue;
+                }
+                return; // the texture was made: that is this frame's share
+            }
+        }
+
+        private void ForgetOpening()
+        {
+            _opening?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+            _opening = null;
         }
     }
 
@@ -468,8 +533,7 @@ public sealed class ArtAtlas : IDisposable
     public void Dispose()
     {
         _closing.Cancel();
-        _nextUpload?.Abandon();
-        _nextUpload = null;
+        _nextPages.Reset(null);
         foreach (Texture2D? t in _nextTextures) t?.Dispose();
         _nextTextures = Array.Empty<Texture2D?>();
         _next?.Dispose();
