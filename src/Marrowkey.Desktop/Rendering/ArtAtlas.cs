@@ -29,6 +29,7 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>How long a frame may spend making textures ahead of need, and the rows of one band.</summary>
     private const double UploadMillisecondsPerFrame = 4;
     private const int UploadBandRows = 64;
+    private const int RetireFrames = 3;
 
     private readonly Lazy<IReadOnlyList<(string name, string path)>> _files;
     private readonly string _artRoot;
@@ -64,6 +65,10 @@ public sealed class ArtAtlas : IDisposable
     private long _lastUpdateAt;
     private double _longestFrameMs;
     private double _longestArtMs;
+    private string? _switched;
+    // Textures let go of, disposed a few frames later (see DropCurrent).
+    private readonly List<(Texture2D Texture, long At)> _retired = new();
+    private long _updates;
     // Pages made during the last frame because something on them was drawn: a long frame says so.
     private double _onDemandMs;
     private readonly List<string> _onDemand = new();
@@ -136,6 +141,13 @@ public sealed class ArtAtlas : IDisposable
     {
         _device = device;
         long at = Stopwatch.GetTimestamp();
+        _updates++;
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            if (_updates - _retired[i].At < RetireFrames) continue;
+            _retired[i].Texture.Dispose();
+            _retired.RemoveAt(i);
+        }
         if (_atlas != null && (_loading != null || _next != null) && _lastUpdateAt != 0)
             _longestFrameMs = Math.Max(_longestFrameMs, Stopwatch.GetElapsedTime(_lastUpdateAt, at).TotalMilliseconds);
         _lastUpdateAt = at;
@@ -178,7 +190,15 @@ public sealed class ArtAtlas : IDisposable
         if (_next != null) ContinueSwitch(deadline);
         ContinueAhead(deadline);
 
-        if (_loading != null || _next != null) _longestArtMs = Math.Max(_longestArtMs, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+        if (_loading != null || _next != null || _switched != null) _longestArtMs = Math.Max(_longestArtMs, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+        if (_switched != null)
+        {
+            // Measured with the frame that swapped the atlases.
+            Log.Info($"Art: {_switched}; meanwhile the longest frame took {_longestFrameMs:0.0} ms, the art's own work {_longestArtMs:0.0} ms of a frame at most, "
+                + $"collections paused the game {(GC.GetTotalPauseDuration() - _pausesBefore).TotalMilliseconds:0} ms in all");
+            _longestFrameMs = _longestArtMs = 0;
+            _switched = null;
+        }
 
         double now = _clock.Elapsed.TotalSeconds;
         if (MathF.Abs(windowScale - _wantedScale) > 1e-4f)
@@ -225,7 +245,9 @@ public sealed class ArtAtlas : IDisposable
     {
         _ahead.Reset(null);
         _aheadGroup = null;
-        foreach (Texture2D? t in _textures) t?.Dispose();
+        // The frames in flight still draw from them: deleting them now would wait for those frames.
+        foreach (Texture2D? t in _textures)
+            if (t != null) _retired.Add((t, _updates));
         _textures = Array.Empty<Texture2D?>();
         _atlas?.Dispose();
         _atlas = null;
@@ -259,9 +281,7 @@ public sealed class ArtAtlas : IDisposable
         Texture2D?[] made = _nextTextures;
         _nextTextures = Array.Empty<Texture2D?>();
         Install(next, made);
-        Log.Info($"Art: {next.Pages.Count} pages at {next.Scale}x, {made.Count(t => t != null)} on the GPU; meanwhile the longest frame took {_longestFrameMs:0.0} ms, "
-            + $"the art's own work {_longestArtMs:0.0} ms of a frame at most, collections paused the game {(GC.GetTotalPauseDuration() - _pausesBefore).TotalMilliseconds:0} ms in all");
-        _longestFrameMs = _longestArtMs = 0;
+        _switched = $"{next.Pages.Count} pages at {next.Scale}x, {made.Count(t => t != null)} on the GPU";
     }
 
     /// <summary>A page was drawn for the first time since it was made: the group shown after it is made ahead.</summary>
@@ -541,5 +561,7 @@ public sealed class ArtAtlas : IDisposable
         foreach (Texture2D t in _pictures) t.Dispose();
         _pictures.Clear();
         DropCurrent();
+        foreach (var (t, _) in _retired) t.Dispose();
+        _retired.Clear();
     }
 }
