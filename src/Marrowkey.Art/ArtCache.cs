@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
-using System.IO.Compression;
+using Microsoft.Win32.SafeHandles;
 using System.Security.Cryptography;
 using System.Text;
 using SkiaSharp;
@@ -17,7 +17,7 @@ namespace Marrowkey.Art;
 public sealed class ArtCache
 {
     /// <summary>Bump when the rasteriser, packer or file layout changes what a key would produce.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private const int KeepEntries = 4;
     private const int HashSize = 32;
@@ -90,7 +90,8 @@ public sealed class ArtCache
     /// checksum only says the file is whole: an entry is used only when it holds exactly the images of
     /// <paramref name="images"/> (name → the most pixels each may have, see <see cref="AtlasLoader.Manifest"/>)
     /// at <paramref name="scale"/>, on pages of sane size and number, checked before anything is
-    /// unpacked. Anything else is treated as damaged, so the caller rebuilds it once.
+    /// unpacked. Anything else is treated as damaged, so the caller rebuilds it once. The pages stay in
+    /// the file, which the atlas keeps open: each is inflated when a texture is made of it.
     /// </summary>
     public bool TryLoad(string key, IReadOnlyDictionary<string, (int Width, int Height)> images, float scale, [NotNullWhen(true)] out AtlasSet? atlas,
         int maxPageSize = AtlasBuilder.DefaultMaxPageSize)
@@ -98,12 +99,13 @@ public sealed class ArtCache
         ArgumentNullException.ThrowIfNull(images);
         atlas = null;
         string path = EntryPath(key);
-        byte[] bytes;
+        SafeFileHandle file;
         try
         {
             if (!File.Exists(path))
                 return false;
-            bytes = File.ReadAllBytes(path);
+            // Delete sharing: pruning or a rebuild may remove the entry while its pages are still read.
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -113,11 +115,12 @@ public sealed class ArtCache
 
         try
         {
-            atlas = Decode(bytes, images, scale, maxPageSize);
+            atlas = Decode(file, images, scale, maxPageSize);
             return true;
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or FormatException or AggregateException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or ArgumentException or FormatException or EndOfStreamException)
         {
+            file.Dispose();
             if (_readOnly)
             {
                 _log($"Art cache: entry {path} is damaged ({ex.Message}); not used.");
@@ -142,9 +145,7 @@ public sealed class ArtCache
             Directory.CreateDirectory(_directory);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var payload = Encode(atlas, maxParallelism);
-                file.Write(payload);
-                file.Write(SHA256.HashData(payload));
+                Write(file, atlas, maxParallelism);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -158,13 +159,16 @@ public sealed class ArtCache
         Prune(path);
     }
 
-    private static byte[] Encode(AtlasSet atlas, int maxParallelism)
+    // The layout: magic, version, the header's length, the header (scale, regions, and per page its
+    // size, folder, place, length and hash), the header's hash, then the deflated pages. The header can
+    // be checked and read without the pages, and each page checked on its own when it is read.
+    private static void Write(Stream file, AtlasSet atlas, int maxParallelism)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        var deflated = new byte[atlas.Pages.Count][];
+        Parallel.For(0, deflated.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i => deflated[i] = atlas.Pages[i].Deflated());
+        using var header = new MemoryStream();
+        using (var writer = new BinaryWriter(header, Encoding.UTF8, leaveOpen: true))
         {
-            writer.Write(Magic);
-            writer.Write(FormatVersion);
             writer.Write(atlas.Scale);
             writer.Write(atlas.Pages.Count);
             writer.Write(atlas.Regions.Count);
@@ -177,34 +181,54 @@ public sealed class ArtCache
                 writer.Write(region.Width);
                 writer.Write(region.Height);
             }
-            var compressed = new byte[atlas.Pages.Count][];
-            Parallel.For(0, compressed.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i => compressed[i] = Compress(atlas.Pages[i].Rgba));
-            for (int i = 0; i < compressed.Length; i++)
+            long offset = 0;
+            for (int i = 0; i < deflated.Length; i++)
             {
                 writer.Write(atlas.Pages[i].Width);
                 writer.Write(atlas.Pages[i].Height);
-                writer.Write(compressed[i].Length);
-                writer.Write(compressed[i]);
+                writer.Write(atlas.Pages[i].Group);
+                writer.Write(offset);
+                writer.Write(deflated[i].Length);
+                writer.Write(SHA256.HashData(deflated[i]));
+                offset += deflated[i].Length;
             }
         }
-        return buffer.ToArray();
+        var top = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+        top.Write(Magic);
+        top.Write(FormatVersion);
+        top.Write((int)header.Length);
+        top.Flush();
+        header.Position = 0;
+        header.CopyTo(file);
+        file.Write(SHA256.HashData(header.GetBuffer().AsSpan(0, (int)header.Length)));
+        foreach (byte[] page in deflated) file.Write(page);
     }
 
-    private static AtlasSet Decode(byte[] bytes, IReadOnlyDictionary<string, (int Width, int Height)> names, float expectedScale, int maxPageSize)
+    private static AtlasSet Decode(SafeFileHandle file, IReadOnlyDictionary<string, (int Width, int Height)> names, float expectedScale, int maxPageSize)
     {
-        if (bytes.Length < Magic.Length + HashSize)
+        long fileLength = RandomAccess.GetLength(file);
+        int prefix = Magic.Length + 8;
+        if (fileLength < prefix + HashSize)
             throw new InvalidDataException("truncated");
-        var payload = bytes.AsSpan(0, bytes.Length - HashSize);
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashSize)))
-            throw new InvalidDataException("checksum mismatch");
-
-        using var reader = new BinaryReader(new MemoryStream(bytes, 0, payload.Length), Encoding.UTF8);
-        if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || reader.ReadInt32() != FormatVersion)
+        var top = new byte[prefix];
+        ReadAt(file, top, 0);
+        if (!top.AsSpan(0, Magic.Length).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(top.AsSpan(Magic.Length)) != FormatVersion)
             throw new InvalidDataException("not an atlas of this version");
+        int headerLength = BinaryPrimitives.ReadInt32LittleEndian(top.AsSpan(Magic.Length + 4));
+        // Names and numbers only: a header larger than this is no atlas of ours.
+        if (headerLength <= 0 || headerLength > 1 << 20 || headerLength > fileLength - prefix - HashSize)
+            throw new InvalidDataException("bad header");
+        var header = new byte[headerLength + HashSize];
+        ReadAt(file, header, prefix);
+        if (!SHA256.HashData(header.AsSpan(0, headerLength)).AsSpan().SequenceEqual(header.AsSpan(headerLength)))
+            throw new InvalidDataException("checksum mismatch");
+        long dataStart = prefix + headerLength + HashSize;
+
+        using var reader = new BinaryReader(new MemoryStream(header, 0, headerLength), Encoding.UTF8);
         float scale = reader.ReadSingle();
         int pageCount = reader.ReadInt32();
         int regionCount = reader.ReadInt32();
-        if (!(float.IsFinite(scale) && scale > 0) || pageCount < 0 || regionCount < 0 || regionCount > payload.Length)
+        if (!(float.IsFinite(scale) && scale > 0) || pageCount < 0 || regionCount < 0 || regionCount > headerLength)
             throw new InvalidDataException("bad header");
         // An entry made for another scale would have the window ask for the art again, and again.
         if (BitConverter.SingleToInt32Bits(scale) != BitConverter.SingleToInt32Bits(expectedScale))
@@ -229,27 +253,27 @@ public sealed class ArtCache
             imageArea += (long)(region.Width + 2 * AtlasBuilder.Padding) * (region.Height + 2 * AtlasBuilder.Padding);
         }
 
-        var sizes = new (int Width, int Height)[pageCount];
-        // Each page is inflated from where it lies in the file, not from a copy.
-        var compressed = new (int Offset, int Length)[pageCount];
+        var pages = new AtlasPage[pageCount];
+        var places = new (long Offset, int Length, byte[] Hash)[pageCount];
         long pageArea = 0;
         for (int i = 0; i < pageCount; i++)
         {
-            sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
-            if (sizes[i].Width <= 0 || sizes[i].Width > maxPageSize || sizes[i].Height <= 0 || sizes[i].Height > maxPageSize)
+            int width = reader.ReadInt32(), height = reader.ReadInt32();
+            if (width <= 0 || width > maxPageSize || height <= 0 || height > maxPageSize)
                 throw new InvalidDataException("bad page size");
-            pageArea += (long)sizes[i].Width * sizes[i].Height;
+            pageArea += (long)width * height;
+            string group = reader.ReadString();
+            long offset = reader.ReadInt64();
             int length = reader.ReadInt32();
-            if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
+            byte[] hash = reader.ReadBytes(HashSize);
+            if (offset < 0 || length <= 0 || hash.Length != HashSize || offset > fileLength - dataStart - length)
                 throw new InvalidDataException("truncated page");
-            compressed[i] = ((int)reader.BaseStream.Position, length);
-            reader.BaseStream.Seek(length, SeekOrigin.Current);
+            places[i] = (dataStart + offset, length, hash);
+            pages[i] = new AtlasPage(width, height, group, new CompressedPixels(file, dataStart + offset, length, hash));
         }
         // The packer leaves gaps (an image just over half a page fills one alone), never more than that.
-        if (pageArea > 4 * imageArea + (long)maxPageSize * maxPageSize)
+        if (pageArea > 4 * imageArea + (long)maxPageSize * maxPageSize * Math.Max(1, CountGroups(pages)))
             throw new InvalidDataException($"pages of {pageArea} pixels for images of {imageArea}");
-        var pages = new AtlasPage[pageCount];
-        Parallel.For(0, pageCount, i => pages[i] = new AtlasPage(sizes[i].Width, sizes[i].Height, Decompress(bytes, compressed[i], sizes[i].Width * sizes[i].Height * 4)));
 
         foreach (var r in regions.Values)
         {
@@ -257,25 +281,47 @@ public sealed class ArtCache
                 || r.X + r.Width > pages[r.Page].Width || r.Y + r.Height > pages[r.Page].Height)
                 throw new InvalidDataException($"region '{r.Name}' lies outside its page");
         }
-        return new AtlasSet(pages, regions, scale);
+        // The whole entry is checked now, as it streams past, so a damaged one is rebuilt rather than
+        // found out later as a page that cannot be drawn; nothing of it is kept.
+        VerifyPages(file, places);
+        return new AtlasSet(pages, regions, scale, file);
     }
 
-    private static byte[] Compress(byte[] rgba)
+    private static int CountGroups(AtlasPage[] pages) => pages.Select(p => p.Group).Distinct(StringComparer.Ordinal).Count();
+
+    private static void VerifyPages(SafeFileHandle file, (long Offset, int Length, byte[] Hash)[] places)
     {
-        using var output = new MemoryStream(rgba.Length / 8);
-        using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
-            deflate.Write(rgba);
-        return output.ToArray();
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
+        {
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            foreach (var (offset, length, expected) in places)
+            {
+                for (int done = 0; done < length;)
+                {
+                    int n = RandomAccess.Read(file, buffer.AsSpan(0, Math.Min(buffer.Length, length - done)), offset + done);
+                    if (n <= 0) throw new InvalidDataException("truncated page");
+                    hash.AppendData(buffer, 0, n);
+                    done += n;
+                }
+                if (!hash.GetHashAndReset().AsSpan().SequenceEqual(expected))
+                    throw new InvalidDataException("checksum mismatch");
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
-    private static byte[] Decompress(byte[] file, (int Offset, int Length) at, int length)
+    private static void ReadAt(SafeFileHandle file, byte[] into, long offset)
     {
-        var rgba = new byte[length];
-        using var deflate = new DeflateStream(new MemoryStream(file, at.Offset, at.Length, writable: false), CompressionMode.Decompress);
-        deflate.ReadExactly(rgba);
-        if (deflate.ReadByte() != -1)
-            throw new InvalidDataException("page larger than declared");
-        return rgba;
+        for (int done = 0; done < into.Length;)
+        {
+            int n = RandomAccess.Read(file, into.AsSpan(done), offset + done);
+            if (n <= 0) throw new InvalidDataException("truncated");
+            done += n;
+        }
     }
 
     // Old entries pile up as the art changes; keep the few newest (several scales may be in use).

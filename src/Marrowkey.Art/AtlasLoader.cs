@@ -19,10 +19,15 @@ public static class AtlasLoader
     /// an entry there at this scale is used as it is; one at the baked scale is handed to
     /// <paramref name="standIn"/> before rasterising at this scale, so a caller can show it meanwhile.
     /// <paramref name="maxParallelism"/> bounds the rasterising threads (-1: all cores), so a raster
-    /// made while the game runs leaves cores to the frame loop.
+    /// made while the game runs leaves cores to the frame loop. <paramref name="rasteriseElsewhere"/>, when
+    /// given with a cache, is asked to put the entry into the cache first (another process, whose memory
+    /// is not this one's); only when it says it could not, or the entry is still missing, is the art
+    /// rasterised here. <paramref name="folderDone"/> runs after each folder is rasterised and packed
+    /// (a process that only rasterises gives its memory back there).
     /// </summary>
     public static AtlasSet Load(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
-        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1)
+        string? bakedDir = null, Action<AtlasSet>? standIn = null, int maxParallelism = -1, Func<bool>? rasteriseElsewhere = null,
+        Action? folderDone = null)
     {
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(log);
@@ -54,43 +59,75 @@ public static class AtlasLoader
                 log($"Art: baked art at {BakedArt.Scale}x stands in while rasterising at {scale}x ({clock.ElapsedMilliseconds} ms).");
                 standIn(stand);
             }
-        }
-
-        int maxSide = AtlasBuilder.MaxImageSide();
-        var images = new (string Name, SKBitmap Image)[art.Count];
-        var problems = new string?[art.Count];
-        var broken = new bool[art.Count];
-        try
-        {
-            Parallel.For(0, art.Count, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i =>
+            if (cache is not null && rasteriseElsewhere is not null && rasteriseElsewhere() && cache.TryLoad(key, names, scale, out var made))
             {
-                var (name, svg) = contents[i];
-                images[i] = (name, Rasterize(name, svg, scale, maxSide, out problems[i], out broken[i]));
-            });
-
-            int placeholders = 0;
-            for (int i = 0; i < art.Count; i++)
-            {
-                if (readErrors[i] is { } readError)
-                    log(readError);
-                if (problems[i] is { } problem)
-                    log(problem);
-                if (broken[i])
-                    placeholders++;
+                log($"Art: {made.Regions.Count} images, {made.Pages.Count} pages at {scale}x rasterised by another process, read in {clock.ElapsedMilliseconds} ms.");
+                return made;
             }
+        }
 
-            var atlas = AtlasBuilder.Build(images, scale);
-            log($"Art: {art.Count} images rasterised at {scale}x into {atlas.Pages.Count} pages in {clock.ElapsedMilliseconds} ms.");
-            // Broken art is not cached, so its log line comes back on every start until it is fixed.
-            if (cache is not null && key is not null && placeholders == 0)
-                cache.Save(key, atlas, maxParallelism);
-            return atlas;
-        }
-        finally
+        // One folder (a screen, a room) at a time, each onto pages of its own: the game needs only the
+        // pages of what it shows, and rasterising holds one folder's pixels, not the whole art's.
+        int maxSide = AtlasBuilder.MaxImageSide();
+        var pages = new List<AtlasPage>();
+        var regions = new Dictionary<string, AtlasRegion>(art.Count, StringComparer.Ordinal);
+        int placeholders = 0;
+        foreach (var group in Enumerable.Range(0, art.Count).GroupBy(i => GroupOf(art[i].name), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal))
         {
-            foreach (var (_, image) in images)
-                image?.Dispose();
+            int[] members = group.ToArray();
+            var images = new (string Name, SKBitmap Image)[members.Length];
+            var problems = new string?[members.Length];
+            var broken = new bool[members.Length];
+            try
+            {
+                Parallel.For(0, members.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, j =>
+                {
+                    var (name, svg) = contents[members[j]];
+                    images[j] = (name, Rasterize(name, svg, scale, maxSide, out problems[j], out broken[j]));
+                });
+                for (int j = 0; j < members.Length; j++)
+                {
+                    if (readErrors[members[j]] is { } readError)
+                        log(readError);
+                    if (problems[j] is { } problem)
+                        log(problem);
+                    if (broken[j])
+                        placeholders++;
+                }
+                var built = AtlasBuilder.Build(images, scale);
+                var deflated = new byte[built.Pages.Count][];
+                Parallel.For(0, deflated.Length, new ParallelOptions { MaxDegreeOfParallelism = maxParallelism }, i => deflated[i] = AtlasPage.Deflate(built.Pages[i].Rgba));
+                foreach (var r in built.Regions.Values)
+                    regions.Add(r.Name, r with { Page = r.Page + pages.Count });
+                for (int i = 0; i < deflated.Length; i++)
+                    pages.Add(new AtlasPage(built.Pages[i].Width, built.Pages[i].Height, group.Key, new CompressedPixels(deflated[i])));
+            }
+            finally
+            {
+                foreach (var (_, image) in images)
+                    image?.Dispose();
+            }
+            folderDone?.Invoke();
         }
+
+        var atlas = new AtlasSet(pages, regions, scale);
+        log($"Art: {art.Count} images rasterised at {scale}x into {atlas.Pages.Count} pages in {clock.ElapsedMilliseconds} ms.");
+        // Broken art is not cached, so its log line comes back on every start until it is fixed.
+        if (cache is not null && key is not null && placeholders == 0)
+        {
+            cache.Save(key, atlas, maxParallelism);
+            // Read back from the file, the pages are not held in memory even deflated.
+            if (new ArtCache(cacheDir!, static _ => { }).TryLoad(key, Manifest(contents, scale), scale, out var saved))
+                return saved;
+        }
+        return atlas;
+    }
+
+    /// <summary>The page group of an image: its folder (the screen or room that draws it).</summary>
+    public static string GroupOf(string name)
+    {
+        int slash = name.LastIndexOf('/');
+        return slash < 0 ? "" : name[..slash];
     }
 
     /// <summary>

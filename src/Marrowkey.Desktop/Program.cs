@@ -16,6 +16,8 @@ public static class Program
     {
         // A notification handed over by an earlier game: no window, no data directory lock.
         if (Services.NotificationWaiter.TryRun(args) is { } waited) return waited;
+        // The art rasterised at a new window scale for a running game (see ArtAtlas).
+        if (ArtRaster.TryRun(args) is { } rastered) return rastered;
         var clock = Stopwatch.StartNew();
         // First of all: a signal while starting up must close the launch, not kill it half-way.
         using var signals = new ShutdownSignals();

@@ -337,7 +337,7 @@ public sealed class MarrowkeyGame : Game
             // What the process holds at this point: the managed heap against the whole (textures, fonts and
             // native libraries are the rest).
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
-                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
+                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
             _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
             // Nothing on the first screen needs a sound: the bank is read now, while the player looks at it.

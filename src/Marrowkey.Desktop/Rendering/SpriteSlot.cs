@@ -6,6 +6,8 @@ namespace Marrowkey.Desktop.Rendering;
 public sealed class SpriteSlot
 {
     public int Generation = -1;
+    /// <summary>The atlas page it is drawn from, -1 for none.</summary>
+    public int Page = -1;
     /// <summary>Null: the sprite is not in the atlas (drawn as a placeholder).</summary>
     public Texture2D? Texture;
     public float U0, V0, U1, V1;

@@ -72,7 +72,8 @@ public sealed class AtlasLoaderTests : IDisposable
     public void DamagedCacheEntryIsRebuilt(string damage)
     {
         var art = new List<(string, string)> { ("a", Write("a.svg", Good)), ("b", Write("b.svg", Other)) };
-        var fresh = AtlasLoader.Load(art, 1f, _cache, _log.Add);
+        // Its pages are read from the entry, which is damaged in place below: keep them as they were.
+        var fresh = InMemory(AtlasLoader.Load(art, 1f, _cache, _log.Add));
         string entry = Assert.Single(Directory.GetFiles(_cache, "atlas-*.bin"));
         byte[] bytes = File.ReadAllBytes(entry);
         switch (damage)
@@ -129,14 +130,12 @@ public sealed class AtlasLoaderTests : IDisposable
         Assert.Contains("from cache", _log[^1]);
     }
 
-    /// <summary>An entry in the cache's own layout with a checksum that matches, whose header claims pages it does not have.</summary>
+    /// <summary>An entry in the cache's own layout with a header checksum that matches, whose header claims pages it does not have.</summary>
     private static void Craft(string path, int pages, int side)
     {
-        using var payload = new MemoryStream();
-        using (var w = new BinaryWriter(payload, System.Text.Encoding.UTF8, leaveOpen: true))
+        using var header = new MemoryStream();
+        using (var w = new BinaryWriter(header, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            w.Write("MKATLAS\0"u8);
-            w.Write(ArtCache.FormatVersion);
             w.Write(1f);
             w.Write(pages);
             w.Write(2);
@@ -148,12 +147,23 @@ public sealed class AtlasLoaderTests : IDisposable
             for (int i = 0; i < pages; i++)
             {
                 w.Write(side); w.Write(side);
-                w.Write(0);
+                w.Write("");
+                w.Write(0L); w.Write(1); w.Write(new byte[32]);
             }
         }
-        byte[] bytes = payload.ToArray();
+        byte[] bytes = header.ToArray();
+        using var file = new MemoryStream();
+        using (var w = new BinaryWriter(file, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write("MKATLAS\0"u8);
+            w.Write(ArtCache.FormatVersion);
+            w.Write(bytes.Length);
+            w.Write(bytes);
+            w.Write(System.Security.Cryptography.SHA256.HashData(bytes));
+            w.Write((byte)0);
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, [.. bytes, .. System.Security.Cryptography.SHA256.HashData(bytes)]);
+        File.WriteAllBytes(path, file.ToArray());
     }
 
     [Fact]
@@ -177,6 +187,12 @@ public sealed class AtlasLoaderTests : IDisposable
         var page = atlas.Pages[region.Page];
         int i = ((region.Y + y) * page.Width + region.X + x) * 4;
         return (page.Rgba[i], page.Rgba[i + 1], page.Rgba[i + 2], page.Rgba[i + 3]);
+    }
+
+    private static AtlasSet InMemory(AtlasSet atlas)
+    {
+        using (atlas)
+            return new AtlasSet(atlas.Pages.Select(p => new AtlasPage(p.Width, p.Height, p.Rgba, p.Group)).ToArray(), atlas.Regions, atlas.Scale);
     }
 
     private static void AssertSameAtlas(AtlasSet expected, AtlasSet actual)
