@@ -34,7 +34,7 @@ public sealed class Finger
         for (int i = 1; i <= n; i++)
         {
             Position = Vector2.Lerp(from, screen, (float)i / n);
-            _play.Host.Input.Touch(Id, Position);
+            _play.Touch(Id, Position);
             _play.Host.Step();
         }
         return this;

@@ -255,8 +255,19 @@ public sealed class RoomPlay : IDisposable
         if (id >= InputState.MaxTouches) throw new InvalidOperationException("no finger left");
         var finger = new Finger(this, id, screen);
         _fingers.Add(finger);
-        Host.Input.Touch(id, screen);
+        Touch(id, screen);
         return finger;
+    }
+
+    /// <summary>Every screen point a finger of this play has been down on or moved through, in order.</summary>
+    public IReadOnlyList<Vector2> Touches => _touches;
+
+    private readonly List<Vector2> _touches = new();
+
+    internal void Touch(int id, Vector2 screen)
+    {
+        _touches.Add(screen);
+        Host.Input.Touch(id, screen);
     }
 
     internal void Release(Finger f) => _fingers.Remove(f);
