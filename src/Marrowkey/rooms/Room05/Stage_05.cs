@@ -163,14 +163,18 @@ public sealed class Stage_05 : Door
             bottomKnife!.anchoredPosition = Vector2.Lerp(bottomFrom, bottomTo, t);
         });
 
-    /// <summary>The blades snap shut, 190 units past where they stand.</summary>
+    /// <summary>
+    /// The blades snap shut from wherever they stand to where their teeth meet, 190 units past their
+    /// rest places: from the parted places too, so jaws held open by the button neither jump back to
+    /// rest first nor stop short of each other.
+    /// </summary>
     public override IEnumerator DieAnim()
     {
         gm.PlayOneShot(gm.dieAudio, "a204");
         if (topKnife == null || bottomKnife == null) yield break;
-        Vector2 topTo = topKnife.anchoredPosition - new Vector2(0, 190);
-        Vector2 bottomTo = bottomKnife.anchoredPosition + new Vector2(0, 190);
-        yield return MoveBlades(topPos, topTo, bottomPos, bottomTo);
+        Vector2 topTo = topPos - new Vector2(0, 190);
+        Vector2 bottomTo = bottomPos + new Vector2(0, 190);
+        yield return MoveBlades(topKnife.anchoredPosition, topTo, bottomKnife.anchoredPosition, bottomTo);
         // The same movement shuts the jaws harmlessly when the button is let go with no lever held.
         if (isDie) DressBlades(bloodyBlade);
     }
