@@ -213,7 +213,8 @@ public sealed class Room05Tests : IDisposable
 
     /// <summary>
     /// However the jaws were parted, they shut from where they stand (no jump back to rest: no frame's
-    /// step beyond the movement's own speed) and end with their teeth together at the meeting line.
+    /// step beyond the movement's own speed): a death ends with their teeth together at the meeting
+    /// line, a harmless let-go back at rest.
     /// </summary>
     [Theory]
     [InlineData("button let go", false)]
@@ -246,10 +247,12 @@ public sealed class Room05Tests : IDisposable
             Sample();
             _play.Frames(1);
         }
-        // 390 units from parted to shut at t 9 a second: 58.5 units a frame at the most.
+        // At most 390 units (parted to shut) at t 9 a second: 58.5 units a frame at the most.
         Assert.InRange(steepest, 1f, 60f);
-        Assert.Equal(JawsMeet + JawDepth / 2, TopBlade.transform.anchoredPosition.Y, 2);
-        Assert.Equal(JawsMeet - JawDepth / 2, BottomBlade.transform.anchoredPosition.Y, 2);
+        float shut = dies ? 190 : 0;
+        Assert.Equal(TopBladeAt.Y - shut, TopBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(BottomBladeAt.Y + shut, BottomBlade.transform.anchoredPosition.Y, 2);
+        if (dies) Assert.Equal(JawsMeet + JawDepth / 2, TopBlade.transform.anchoredPosition.Y, 2); // the teeth meet
         Assert.Equal(dies ? RoomOutcome.Died : RoomOutcome.Playing, _play.Outcome);
         if (dies) _play.ExpectDied();
         else _play.ExpectPlaying();
