@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Reflection;
 using Marrowkey.Core;
-using Marrowkey.Desktop.Host;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Engine.InputSystem;
 using Marrowkey.Engine.Scene;
@@ -10,9 +8,6 @@ using Marrowkey.Headless;
 using Marrowkey.Rooms.Room22;
 using Marrowkey.Tests.Rooms.Harness;
 using Marrowkey.Tests.Support;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Xunit;
 using Xna = Microsoft.Xna.Framework.Input.Keys;
 using EngineColor = Marrowkey.Engine.Color;
