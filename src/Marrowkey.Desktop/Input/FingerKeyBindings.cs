@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowkey.Engine.InputSystem;
+using Marrowkey.Engine.Ui;
 
 namespace Marrowkey.Desktop.Input;
 
@@ -15,6 +16,8 @@ public sealed class FingerKeyBindings
         /// <summary>The element's local-to-virtual-screen transform and its rectangle in local space.</summary>
         public Matrix3x2 World;
         public Marrowkey.Engine.Rect Rect;
+        /// <summary>A finger on the centre would press the element (see <see cref="HitTest"/>); else its key does nothing and shows no label.</summary>
+        public bool Reachable;
 
         public readonly Vector2 Centre => Vector2.Transform(Rect.center, World);
 
@@ -38,5 +41,18 @@ public sealed class FingerKeyBindings
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = new Binding { Key = key, World = world, Rect = rect };
+    }
+
+    /// <summary>
+    /// Asks the pointer's own hit test which elements a finger could press now, so a key never presses
+    /// through a window, an overlay or a transition that covers its part (nor whatever covers it).
+    /// </summary>
+    public void HitTest(EventSystem events)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref Binding b = ref _items[i];
+            b.Reachable = b.Key.isActiveAndEnabled && events.Reaches(b.Key.gameObject, b.Centre);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Marrowkey.Desktop.Input;
 
 /// <summary>
 /// Turns the desktop's devices into what a phone would report: the left button is finger 0, Shift adds
-/// a mirrored finger 1, FingerKey keys hold fingers 20+ on their elements, touchscreen fingers are 40+,
+/// a mirrored finger 1, FingerKey keys hold fingers 20+ on their elements (where a finger could press them), touchscreen fingers are 40+,
 /// the arrows, A/D and a gamepad's stick tilt the device, Escape and the gamepad's B are the back key.
 /// </summary>
 public sealed class InputMapper : IDisposable
@@ -25,6 +25,7 @@ public sealed class InputMapper : IDisposable
     private readonly KeyNames _keyNames = new();
     private readonly FingerKey?[] _keySlots = new FingerKey?[20];
     private readonly int[] _keyFrames = new int[20];
+    private readonly bool[] _keyRefused = new bool[20];
     private readonly int[] _touchIds = new int[InputState.MaxTouches];
     private readonly bool[] _touchSeen = new bool[InputState.MaxTouches];
     private KeyboardState _previousKeys;
@@ -120,7 +121,11 @@ public sealed class InputMapper : IDisposable
                 if (slot < 0) continue;
                 _keySlots[slot] = b.Key;
                 _keyFrames[slot] = 0;
+                // A key goes down where a finger could press its part, or not at all: held on past a
+                // window's closing it still does nothing until it is pressed again.
+                _keyRefused[slot] = !b.Reachable;
             }
+            if (_keyRefused[slot]) continue;
             input.ReportFinger(FirstKeyFinger + slot, b.Centre + KeyFingerOffset(b.Key, _keyFrames[slot]++));
         }
     }

@@ -63,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix3x2 identity = Matrix3x2.Identity;
         for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].transform, identity, 1f, viewport);
         _canvases.Clear();
+        _keys.HitTest(runtime.Events);
 
         _batch.SetScissor(viewport);
         DrawKeyLabels(showAllKeys, hover);
@@ -293,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _keys.Count; i++)
         {
             ref readonly FingerKeyBindings.Binding b = ref _keys[i];
-            if (!b.Key.isActiveAndEnabled || b.Key.key.Length == 0) continue;
+            if (!b.Reachable || b.Key.key.Length == 0) continue;
             if (!all && !b.Contains(hover!.Value)) continue;
             if (!_labels.TryGetValue(b.Key.key, out TextLayout? label))
             {

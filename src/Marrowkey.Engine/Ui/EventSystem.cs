@@ -46,6 +46,16 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a finger put down at <paramref name="screen"/> would press <paramref name="target"/>: the
+    /// topmost raycast target there is it or one of its children (nothing covers it, its canvas takes input).
+    /// </summary>
+    public bool Reaches(GameObject target, Vector2 screen)
+    {
+        GameObject? hit = Raycast(screen);
+        return hit != null && hit.transform.IsChildOf(target.transform);
+    }
+
     private void CollectCanvases()
     {
         _canvases.Clear();

@@ -5,6 +5,7 @@ using Marrowkey.Engine.InputSystem;
 using Marrowkey.Engine.Scene;
 using Marrowkey.Headless;
 using Marrowkey.Rooms.Room05;
+using static Marrowkey.Rooms.Room05.Room05Builder;
 using Marrowkey.Tests.Rooms.Harness;
 using Xunit;
 
@@ -204,12 +205,57 @@ public sealed class Room05Tests : IDisposable
         f.Up();
         _play.Wait(0.2f);
         Assert.Contains("a204", _play.SoundsSince(mark));
-        Assert.Equal(Room05Builder.TopBladeAt.Y + 10, TopBlade.transform.anchoredPosition.Y, 2); // shut past the rest, from the open place
-        Assert.Equal(Room05Builder.BottomBladeAt.Y - 10, BottomBlade.transform.anchoredPosition.Y, 2);
         Assert.Equal(["rooms/room05/blade", "rooms/room05/blade"], Blades());
         _play.ExpectPlaying();
         Solve(_play);
         _play.ExpectCleared();
+    }
+
+    /// <summary>
+    /// However the jaws were parted, they shut from where they stand (no jump back to rest: no frame's
+    /// step beyond the movement's own speed): a death ends with their teeth together at the meeting
+    /// line, a harmless let-go back at rest.
+    /// </summary>
+    [Theory]
+    [InlineData("button let go", false)]
+    [InlineData("button let go with a hand on a lever", true)]
+    [InlineData("one lever pulled while the button holds them", true)]
+    [InlineData("one lever pulled at rest", true)]
+    public void The_jaws_shut_from_where_they_stand_and_meet(string how, bool dies)
+    {
+        Finger? push = how.Contains("button") ? _play.Down(Button) : null;
+        Finger? hand = how.Contains("hand") || how.Contains("lever pulled") ? _play.DownAt(Grip(_play, 0)) : null;
+        _play.Wait(0.2f);
+        float last = TopBlade.transform.anchoredPosition.Y, steepest = 0;
+        void Sample()
+        {
+            float y = TopBlade.transform.anchoredPosition.Y;
+            steepest = MathF.Max(steepest, MathF.Abs(y - last));
+            last = y;
+        }
+        if (how.Contains("let go")) push!.Up();
+        else
+        {
+            for (int step = 0; step < 6; step++)
+            {
+                hand!.MoveBy(new Vector2(0, -PullLength(_play) / 6), 1);
+                Sample();
+            }
+        }
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Sample();
+            _play.Frames(1);
+        }
+        // At most 390 units (parted to shut) at t 9 a second: 58.5 units a frame at the most.
+        Assert.InRange(steepest, 1f, 60f);
+        float shut = dies ? 190 : 0;
+        Assert.Equal(TopBladeAt.Y - shut, TopBlade.transform.anchoredPosition.Y, 2);
+        Assert.Equal(BottomBladeAt.Y + shut, BottomBlade.transform.anchoredPosition.Y, 2);
+        if (dies) Assert.Equal(JawsMeet + JawDepth / 2, TopBlade.transform.anchoredPosition.Y, 2); // the teeth meet
+        Assert.Equal(dies ? RoomOutcome.Died : RoomOutcome.Playing, _play.Outcome);
+        if (dies) _play.ExpectDied();
+        else _play.ExpectPlaying();
     }
 
     [Fact]

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Reflection;
 using Marrowkey.Core;
-using Marrowkey.Desktop.Host;
 using Marrowkey.Desktop.Input;
 using Marrowkey.Engine.InputSystem;
 using Marrowkey.Engine.Scene;
@@ -9,9 +7,7 @@ using Marrowkey.Engine.Ui;
 using Marrowkey.Headless;
 using Marrowkey.Rooms.Room22;
 using Marrowkey.Tests.Rooms.Harness;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
+using Marrowkey.Tests.Support;
 using Xunit;
 using Xna = Microsoft.Xna.Framework.Input.Keys;
 using EngineColor = Marrowkey.Engine.Color;
@@ -235,89 +231,5 @@ public sealed class Room22Tests : IDisposable
             keys.Frames(1);
         }
         Assert.Equal(RoomOutcome.Cleared, _play.Outcome);
-    }
-
-    /// <summary>
-    /// The desktop's keyboard as the window reports it: key events into the input mapper's latch, the
-    /// held keys into MonoGame's keyboard state (as its SDL loop does), and the FingerKey elements as the
-    /// renderer collects them each frame. The mapper then reports this frame's fingers, and one runs.
-    /// </summary>
-    private sealed class DesktopKeys : IDisposable
-    {
-        private static readonly MethodInfo SetKeys = typeof(Keyboard).GetMethod("SetKeys", BindingFlags.NonPublic | BindingFlags.Static)!;
-        private static readonly FieldInfo PrimaryWindow = typeof(TouchPanel).GetField("PrimaryWindow", BindingFlags.NonPublic | BindingFlags.Static)!;
-
-        private readonly RoomPlay _play;
-        private readonly InputMapper _mapper = new();
-        private readonly FingerKeyBindings _bindings = new();
-        private readonly List<Xna> _held = new();
-        private readonly ViewportFit _fit = new(540, 960);
-
-        public DesktopKeys(RoomPlay play)
-        {
-            _play = play;
-            PrimaryWindow.SetValue(null, new NoWindow()); // no touchscreen here
-        }
-
-        public void Press(params Xna[] keys)
-        {
-            foreach (Xna k in keys)
-            {
-                _held.Add(k);
-                _mapper.Keys.KeyDown(k);
-            }
-            SetKeys.Invoke(null, [new List<Xna>(_held)]);
-        }
-
-        public void Release(params Xna[] keys)
-        {
-            foreach (Xna k in keys)
-            {
-                _held.Remove(k);
-                _mapper.Keys.KeyUp(k);
-            }
-            SetKeys.Invoke(null, [new List<Xna>(_held)]);
-        }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                _bindings.Clear();
-                foreach (GameObject root in _play.Host.Runtime.Roots) Collect(root.transform);
-                _mapper.Update(_play.Host.Runtime.Input, _fit, _bindings, focused: true);
-                _play.Frames(1);
-            }
-        }
-
-        private void Collect(RectTransform t)
-        {
-            if (!t.gameObject.activeSelf) return;
-            FingerKey? key = t.gameObject.GetComponent<FingerKey>();
-            if (key != null && key.enabled) _bindings.Add(key, t.LocalToWorld(), t.rect);
-            for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
-        }
-
-        public void Dispose()
-        {
-            SetKeys.Invoke(null, [new List<Xna>()]);
-            PrimaryWindow.SetValue(null, null);
-            _mapper.Dispose();
-        }
-    }
-
-    /// <summary>A window with no touches, for the touch panel the mapper also reads.</summary>
-    private sealed class NoWindow : GameWindow
-    {
-        public override bool AllowUserResizing { get => false; set { } }
-        public override Rectangle ClientBounds => new(0, 0, 540, 960);
-        public override Point Position { get => Point.Zero; set { } }
-        public override DisplayOrientation CurrentOrientation => DisplayOrientation.Portrait;
-        public override IntPtr Handle => IntPtr.Zero;
-        public override string ScreenDeviceName => "";
-        public override void BeginScreenDeviceChange(bool willBeFullScreen) { }
-        public override void EndScreenDeviceChange(string screenDeviceName, int clientWidth, int clientHeight) { }
-        protected override void SetSupportedOrientations(DisplayOrientation orientations) { }
-        protected override void SetTitle(string title) { }
     }
 }

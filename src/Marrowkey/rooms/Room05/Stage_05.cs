@@ -163,15 +163,18 @@ public sealed class Stage_05 : Door
             bottomKnife!.anchoredPosition = Vector2.Lerp(bottomFrom, bottomTo, t);
         });
 
-    /// <summary>The blades snap shut, 190 units past where they stand.</summary>
+    /// <summary>
+    /// The blades snap shut from wherever they stand (held open by the button too, so they never jump
+    /// back to rest first): for a death to where their teeth meet, 190 units past their rest places;
+    /// let go with no hand on a lever, back to their rest places.
+    /// </summary>
     public override IEnumerator DieAnim()
     {
         gm.PlayOneShot(gm.dieAudio, "a204");
         if (topKnife == null || bottomKnife == null) yield break;
-        Vector2 topTo = topKnife.anchoredPosition - new Vector2(0, 190);
-        Vector2 bottomTo = bottomKnife.anchoredPosition + new Vector2(0, 190);
-        yield return MoveBlades(topPos, topTo, bottomPos, bottomTo);
-        // The same movement shuts the jaws harmlessly when the button is let go with no lever held.
+        Vector2 shut = isDie ? new Vector2(0, 190) : Vector2.Zero;
+        yield return MoveBlades(topKnife.anchoredPosition, topPos - shut, bottomKnife.anchoredPosition, bottomPos + shut);
+        // Shut harmlessly (the button let go with no lever held), the jaws stay clean.
         if (isDie) DressBlades(bloodyBlade);
     }
 
