@@ -15,7 +15,10 @@ internal static class CaptureScore
     public const double ToneHertz = 220, BlipHertz = 440, StreamLeftHertz = 73 / StreamSeconds, StreamRightHertz = 109 / StreamSeconds;
     public const double StreamSeconds = 14553.0 / Rate;
 
-    /// <summary>Seconds after the device opened; each name is one step of the child's score.</summary>
+    /// <summary>
+    /// Seconds after the device opened; each name is one step of the child's score. A step carried out late
+    /// moves the ones after it back by as much, so the gaps between steps never shrink.
+    /// </summary>
     public static readonly (double At, string Name)[] Steps =
     [
         (0.20, "start"), (0.40, "pause"), (0.55, "resume"), (0.75, "stop"),
@@ -23,8 +26,8 @@ internal static class CaptureScore
         (1.40, "left"), (1.75, "right"),
         (2.10, "loop"), (2.60, "hold"), (2.75, "release"), (3.05, "loopstop"),
         (3.15, "effect"), (4.35, "effectstop"),
-        (4.45, "stream"), (5.25, "streamstop"),
-        (5.35, "music"), (6.00, "musicstop"),
+        (4.50, "stream"), (5.30, "streamstop"),
+        (5.45, "music"), (6.10, "musicstop"),
     ];
 
     /// <summary>A second of 220 Hz, looped on the tone source.</summary>

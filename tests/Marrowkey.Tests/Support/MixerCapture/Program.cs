@@ -82,12 +82,14 @@ if (args.Length > 1 && args[1] == "--raw")
 DeviceClock deviceClock = DeviceClock.Open();
 int next = 0;
 long frame = 0;
+double late = 0; // a frame that came late pushes the rest of the score back, so no two steps close up
 var acted = new List<string>();
-while (next < score.Count || opened.Elapsed.TotalSeconds < score[^1].At + 0.2)
+while (next < score.Count || opened.Elapsed.TotalSeconds < score[^1].At + late + 0.2)
 {
     double now = opened.Elapsed.TotalSeconds;
-    while (next < score.Count && score[next].At <= now)
+    if (next < score.Count && score[next].At + late <= now)
     {
+        late = now - score[next].At;
         score[next].Act();
         acted.Add(score[next].Name);
         next++;
