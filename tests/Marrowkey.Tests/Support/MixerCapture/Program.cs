@@ -65,7 +65,7 @@ var score = CaptureScore.Steps.Select(s => (s.At, s.Name, Act: s.Name switch
 if (args.Length > 1 && args[1] == "--raw")
 {
     // A voice that starts at full level, then a gain step, a pause and a stop at full level.
-    short[] peak = Array.ConvertAll(CaptureScore.Sine("peak", 440, cycles: 440).Samples, AudioClip.ToPcm16);
+    short[] peak = Array.ConvertAll(CaptureScore.Sine("peak", 437, cycles: 437).Samples, AudioClip.ToPcm16);
     var bytes = new byte[peak.Length * 2];
     Buffer.BlockCopy(peak, 0, bytes, 0, bytes.Length);
     SoundEffectInstance raw = new SoundEffect(bytes, CaptureScore.Rate, AudioChannels.Mono).CreateInstance();
