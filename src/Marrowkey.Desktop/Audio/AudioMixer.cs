@@ -18,6 +18,7 @@ internal sealed class AudioMixer : IDisposable
 
     private readonly IAudioBackend _backend;
     private readonly Dictionary<AudioClip, ClipSound> _sounds = new(64, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, ClipSound> _loopedSounds = new(16, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceVoice> _bySource = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<SourceVoice> _sourceVoices = new(64);
     private readonly List<OneShotVoice> _oneShots = new(MaxOneShots);
@@ -118,7 +119,7 @@ internal sealed class AudioMixer : IDisposable
     {
         sv.PendingStart = false;
         AudioClip? clip = sv.Source.clip;
-        ClipSound? sound = clip == null ? null : SoundFor(clip);
+        ClipSound? sound = clip == null ? null : SoundFor(clip, sv.Source.loop);
         if (sound != sv.Sound)
         {
             ReleaseVoice(sv);
@@ -216,7 +217,7 @@ internal sealed class AudioMixer : IDisposable
     {
         // A source destroyed in the frame it fired takes its one-shot with it.
         if (!_bySource.ContainsKey(shot.Source)) return;
-        ClipSound sound = SoundFor(shot.Clip);
+        ClipSound sound = SoundFor(shot.Clip, looped: false);
         if (sound.Sound == null) return;
         if (MergeWithTwin(shot, sound, master)) return;
         if (_oneShots.Count >= MaxOneShots) FinishOneShot(0, fade: true);
@@ -367,10 +368,14 @@ internal sealed class AudioMixer : IDisposable
 
     // ---- clips ----
 
-    /// <summary>The current upload of the clip, made (or remade after the clip changed) on first need.</summary>
-    private ClipSound SoundFor(AudioClip clip)
+    /// <summary>
+    /// The current upload of the clip, made (or remade after the clip changed) on first need. A clip played
+    /// looping has an upload of its own: the fade-in that starts a one-shot would dip every wrap of a loop.
+    /// </summary>
+    private ClipSound SoundFor(AudioClip clip, bool looped)
     {
-        if (_sounds.TryGetValue(clip, out ClipSound? sound))
+        Dictionary<AudioClip, ClipSound> sounds = looped ? _loopedSounds : _sounds;
+        if (sounds.TryGetValue(clip, out ClipSound? sound))
         {
             if (sound.Version == clip.Version) return sound;
             sound.Retire();
@@ -378,7 +383,7 @@ internal sealed class AudioMixer : IDisposable
         IAudioSound? uploaded = null;
         try
         {
-            uploaded = _backend.CreateSound(clip);
+            uploaded = _backend.CreateSound(clip, looped);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
         {
@@ -386,7 +391,7 @@ internal sealed class AudioMixer : IDisposable
             Log.Warn($"audio: clip '{clip.Name}' could not be uploaded ({e.Message})");
         }
         sound = new ClipSound(clip, uploaded);
-        _sounds[clip] = sound;
+        sounds[clip] = sound;
         return sound;
     }
 
@@ -415,8 +420,9 @@ internal sealed class AudioMixer : IDisposable
         FinishFades();
         _sourceVoices.Clear();
         _bySource.Clear();
-        foreach (ClipSound sound in _sounds.Values) sound.Retire();
+        foreach (ClipSound sound in _sounds.Values.Concat(_loopedSounds.Values)) sound.Retire();
         _sounds.Clear();
+        _loopedSounds.Clear();
         _backend.Dispose();
     }
 }

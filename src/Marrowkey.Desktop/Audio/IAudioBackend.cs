@@ -8,6 +8,10 @@ namespace Marrowkey.Desktop.Audio;
 /// </summary>
 internal interface IAudioBackend : IDisposable
 {
-    /// <summary>Uploads the clip's current samples; null when there is nothing to play (an empty clip).</summary>
-    IAudioSound? CreateSound(AudioClip clip);
+    /// <summary>
+    /// Uploads the clip's current samples; null when there is nothing to play (an empty clip).
+    /// <paramref name="looped"/>: its voices loop, so its head is heard again after its tail at every wrap
+    /// and only a voice's first pass may be faded in.
+    /// </summary>
+    IAudioSound? CreateSound(AudioClip clip, bool looped);
 }

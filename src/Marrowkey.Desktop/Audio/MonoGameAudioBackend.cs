@@ -22,12 +22,15 @@ internal sealed class MonoGameAudioBackend : IAudioBackend
     /// not copied whole into the device.</summary>
     public const float StreamSeconds = 10f;
 
-    public IAudioSound? CreateSound(AudioClip clip)
+    public IAudioSound? CreateSound(AudioClip clip, bool looped)
     {
         int bytes = Pcm16.ByteCount(clip);
         if (bytes == 0) return null;
-        if (clip.Pcm16 != null && clip.Length >= StreamSeconds && Pcm16.ChannelsFor(clip) == clip.Channels && Pcm16.RateFor(clip) == clip.Frequency)
-            return new StreamedSound(clip);
+        bool playable = clip.Pcm16 != null && Pcm16.ChannelsFor(clip) == clip.Channels && Pcm16.RateFor(clip) == clip.Frequency;
+        if (playable && clip.Length >= StreamSeconds) return new StreamedSound(clip.Pcm16!, clip.Channels, clip.Frequency);
+        // A loop is streamed too, round and round from one copy: only the first block of a voice is faded in,
+        // where a whole upload would carry its fade into every wrap.
+        if (looped) return new StreamedSound(playable ? clip.Pcm16! : Pcm16.ToShorts(clip), Pcm16.ChannelsFor(clip), Pcm16.RateFor(clip));
         // OpenAL copies the samples into its own buffer, so the staging array goes straight back.
         byte[] staging = ArrayPool<byte>.Shared.Rent(bytes);
         try

@@ -57,6 +57,14 @@ internal static class Pcm16
         return count;
     }
 
+    /// <summary>The clip as <see cref="Write"/> makes it, as samples.</summary>
+    public static short[] ToShorts(AudioClip clip)
+    {
+        var bytes = new byte[ByteCount(clip)];
+        Write(clip, bytes);
+        return MemoryMarshal.Cast<byte, short>(bytes).ToArray();
+    }
+
     /// <summary>Channel <paramref name="c"/> of a frame, or the mean of every channel when mixing down.</summary>
     private static float Frame(AudioClip clip, int frame, int c, int channels)
     {

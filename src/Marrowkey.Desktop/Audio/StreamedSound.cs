@@ -1,16 +1,26 @@
-using Marrowkey.Engine.Audio;
+using System.Reflection;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Marrowkey.Desktop.Audio;
 
-/// <summary>A long 16-bit clip (music) played from the game's copy a few blocks ahead, nothing uploaded whole.</summary>
+/// <summary>
+/// 16-bit PCM (the music, or a loop) played a few blocks ahead from one copy, nothing uploaded whole.
+/// </summary>
 internal sealed class StreamedSound : IAudioSound
 {
-    private readonly AudioClip _clip;
+    private readonly short[] _pcm;
+    private readonly int _channels;
+    private readonly int _rate;
 
-    public StreamedSound(AudioClip clip) => _clip = clip;
+    /// <param name="pcm">Interleaved, one or two channels, at a rate MonoGame takes; read, never written.</param>
+    public StreamedSound(short[] pcm, int channels, int rate)
+    {
+        _pcm = pcm;
+        _channels = channels;
+        _rate = rate;
+    }
 
-    public IAudioVoice CreateVoice() => new StreamedVoice(_clip);
+    public IAudioVoice CreateVoice() => new StreamedVoice(_pcm, _channels, _rate);
 
     public void Dispose()
     {
@@ -26,18 +36,32 @@ internal sealed class StreamedVoice : InstanceVoice
     private readonly DynamicSoundEffectInstance _instance;
     private readonly PcmStream _stream;
     private readonly byte[] _block;
+    private readonly int _channels;
+    private readonly int _rate;
+    private bool _fresh; // the next block is the first of a play
 
-    public StreamedVoice(AudioClip clip) : this(clip, new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
+    public StreamedVoice(short[] pcm, int channels, int rate)
+        : this(pcm, channels, rate, new DynamicSoundEffectInstance(rate, channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
     {
     }
 
-    private StreamedVoice(AudioClip clip, DynamicSoundEffectInstance instance) : base(instance)
+    private StreamedVoice(short[] pcm, int channels, int rate, DynamicSoundEffectInstance instance) : base(instance)
     {
         _instance = instance;
-        _stream = new PcmStream(clip.Pcm16 ?? throw new ArgumentException("a streamed clip is held as 16-bit PCM", nameof(clip)), clip.Channels);
+        _channels = channels;
+        _rate = rate;
+        _stream = new PcmStream(pcm, channels);
         _block = new byte[_instance.GetSampleSizeInBytes(TimeSpan.FromMilliseconds(100))];
         _instance.BufferNeeded += (_, _) => Feed();
+        // MonoGame takes a streamed instance's device voice from the pool when the instance is made, as the
+        // last voice to use it left it, and places it (pan) only once it knows its channel count, which it
+        // learns only when a whole upload starts playing. Told here, the pan reaches the device voice.
+        SourceChannels?.SetValue(instance, channels);
+        instance.Pan = 0f;
     }
+
+    private static readonly FieldInfo? SourceChannels =
+        typeof(SoundEffectInstance).GetField("sourceChannels", BindingFlags.NonPublic | BindingFlags.Instance);
 
     private void Feed()
     {
@@ -45,6 +69,8 @@ internal sealed class StreamedVoice : InstanceVoice
         {
             int bytes = _stream.Next(_block);
             if (bytes == 0) return;
+            if (_fresh) VoiceRamp.FadeIn(_block.AsSpan(0, bytes), _channels, _rate);
+            _fresh = false;
             _instance.SubmitBuffer(_block, 0, bytes);
         }
     }
@@ -64,6 +90,7 @@ internal sealed class StreamedVoice : InstanceVoice
         _instance.Stop(); // also drops the blocks still queued
         _stream.Rewind();
         _stream.Loop = loop;
+        _fresh = true;
         Feed();
         return MonoGameVoice.TryPlay(_instance);
     }

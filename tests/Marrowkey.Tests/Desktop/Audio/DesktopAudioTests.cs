@@ -154,6 +154,33 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Equal(["gain 0", "pause", "gain 0", "resume", "gain"], shot.Calls.TakeLast(5));
     }
 
+    /// <summary>A one-shot's upload starts with a fade-in that a loop would hear at every wrap: a looping play gets its own.</summary>
+    [Fact]
+    public void A_clip_played_looping_and_as_a_one_shot_has_an_upload_for_each()
+    {
+        AudioClip whirr = Tone("whirr");
+        AudioSource saw = Source("Saw", whirr, loop: true);
+        AudioSource other = Source("Other", whirr);
+        saw.Play();
+        other.PlayOneShot(whirr);
+        Frame();
+        FakeSound looped = Assert.Single(_device.Sounds, s => s.Looped);
+        FakeSound once = Assert.Single(_device.Sounds, s => !s.Looped);
+        Assert.True(Assert.Single(looped.Voices).Looping);
+        Assert.False(Assert.Single(once.Voices).Looping);
+
+        // Looping switched on after a plain play ran out: the source goes round on the looped upload.
+        other.Play();
+        Frame();
+        FakeVoice plain = once.Voices[^1];
+        Assert.Equal((VoiceState.Playing, false), (plain.State, plain.Looping));
+        plain.RunOut();
+        other.loop = true;
+        Frame();
+        Assert.Equal(2, _device.Sounds.Count);
+        Assert.Equal(2, looped.Voices.Count(static v => v.State == VoiceState.Playing && v.Looping));
+    }
+
     [Theory]
     [InlineData(-0.5f, -0.5f)]
     [InlineData(2f, 1f)]

@@ -10,10 +10,10 @@ internal sealed class FakeAudioBackend : IAudioBackend
 
     public IEnumerable<FakeVoice> Voices => Sounds.SelectMany(s => s.Voices);
 
-    public IAudioSound? CreateSound(AudioClip clip)
+    public IAudioSound? CreateSound(AudioClip clip, bool looped)
     {
         if (clip.SampleCount == 0) return null;
-        var sound = new FakeSound(clip);
+        var sound = new FakeSound(clip, looped);
         Sounds.Add(sound);
         return sound;
     }

@@ -4,9 +4,10 @@ using Marrowkey.Engine.Audio;
 
 namespace Marrowkey.Tests.Desktop.Audio;
 
-internal sealed class FakeSound(AudioClip clip) : IAudioSound
+internal sealed class FakeSound(AudioClip clip, bool looped) : IAudioSound
 {
     public AudioClip Clip { get; } = clip;
+    public bool Looped { get; } = looped;
     public int Version { get; } = clip.Version;
     public List<FakeVoice> Voices { get; } = new();
     public bool Disposed { get; private set; }

@@ -61,23 +61,26 @@ public sealed class StreamedVoiceTests
         }
         using (backend)
         {
-            var shortClip = new AudioClip("music", new short[(int)(0.3f * 22050)], 1, 22050);
-            using var voice = new StreamedVoice(shortClip);
+            using var voice = new StreamedVoice(new short[(int)(0.3f * 22050)], 1, 22050);
 
             Assert.True(voice.Play(loop: false));
             Assert.Equal(VoiceState.Playing, voice.State);
             Assert.True(Pump(() => voice.State == VoiceState.Stopped, seconds: 5), "a stream that does not loop never ended");
 
+            voice.SetPitch(0.5f); // the looped effects are streamed too, and sources may bend them
             Assert.True(voice.Play(loop: true));
             Assert.False(Pump(() => voice.State != VoiceState.Playing, seconds: 1), "a looping stream stopped");
             voice.Stop();
             Assert.Equal(VoiceState.Stopped, voice.State);
         }
 
-        // The music the game holds as 16-bit is streamed; effects are uploaded whole.
+        // The music the game holds as 16-bit is streamed, and so is every clip played looping (float clips
+        // included); one-shots are uploaded whole.
         using var device = new MonoGameAudioBackend();
-        Assert.IsType<StreamedSound>(device.CreateSound(new AudioClip("loop", new short[22050 * 2 * 12], 2, 22050)));
-        using IAudioSound? effect = device.CreateSound(new AudioClip("hit", new short[22050], 1, 22050));
+        Assert.IsType<StreamedSound>(device.CreateSound(new AudioClip("music", new short[22050 * 2 * 12], 2, 22050), looped: false));
+        Assert.IsType<StreamedSound>(device.CreateSound(new AudioClip("hum", new short[22050], 1, 22050), looped: true));
+        Assert.IsType<StreamedSound>(device.CreateSound(new AudioClip("whirr", new float[30000], 1, 30000), looped: true));
+        using IAudioSound? effect = device.CreateSound(new AudioClip("hit", new short[22050], 1, 22050), looped: false);
         Assert.IsNotType<StreamedSound>(effect);
     }
 
