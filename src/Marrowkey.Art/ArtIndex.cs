@@ -17,9 +17,16 @@ public static class ArtIndex
     private const int Version = 1;
     private const int StampSize = 32;
 
-    /// <summary>The stamp of the art as it lies on disk; null when a file cannot be looked at.</summary>
+    /// <summary>
+    /// A file written this recently may be written again within the file system's clock tick, keeping
+    /// its length and time: no index is filed for art that young, it is read and hashed every time.
+    /// </summary>
+    public static readonly TimeSpan SettledAge = TimeSpan.FromSeconds(2);
+
+    /// <summary>The stamp of the art as it lies on disk; null when a file cannot be looked at, or one changed too lately to tell by its time.</summary>
     public static byte[]? Stamp(IReadOnlyList<(string name, string svgPath)> art)
     {
+        DateTime settled = DateTime.UtcNow - SettledAge;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         void AppendLong(long value)
         {
@@ -32,7 +39,7 @@ public static class ArtIndex
         foreach (var (name, path) in art)
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists || info.LastWriteTimeUtc > settled)
                 return null;
             byte[] bytes = Encoding.UTF8.GetBytes(name);
             AppendLong(bytes.Length);

@@ -49,10 +49,12 @@ public static class AtlasLoader
         {
             key = ArtCache.ComputeKey(contents, scale, AtlasBuilder.DefaultMaxPageSize);
             var names = Manifest(contents, scale);
-            if (stamp is not null && Array.TrueForAll(readErrors, e => e is null))
-                ArtIndex.Write(cacheDir!, stamp, scale, key, names);
             if (TryCached(cache, baked, key, names, scale, log, clock, out var hit))
+            {
+                if (stamp is not null)
+                    ArtIndex.Write(cacheDir!, stamp, scale, key, names);
                 return hit;
+            }
             if (baked is not null && standIn is not null && scale != BakedArt.Scale
                 && baked.TryLoad(ArtCache.ComputeKey(contents, BakedArt.Scale, AtlasBuilder.DefaultMaxPageSize), Manifest(contents, BakedArt.Scale), BakedArt.Scale, out var stand))
             {
@@ -116,9 +118,14 @@ public static class AtlasLoader
         if (cache is not null && key is not null && placeholders == 0)
         {
             cache.Save(key, atlas, maxParallelism);
+            var names = Manifest(contents, scale);
             // Read back from the file, the pages are not held in memory even deflated.
-            if (new ArtCache(cacheDir!, static _ => { }).TryLoad(key, Manifest(contents, scale), scale, out var saved))
+            if (new ArtCache(cacheDir!, static _ => { }).TryLoad(key, names, scale, out var saved))
+            {
+                if (stamp is not null)
+                    ArtIndex.Write(cacheDir!, stamp, scale, key, names);
                 return saved;
+            }
         }
         return atlas;
     }
