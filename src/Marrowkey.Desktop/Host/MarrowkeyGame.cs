@@ -212,6 +212,9 @@ public sealed class MarrowkeyGame : Game
         }
         // MonoGame updates once before its first draw and again in the loop's first tick: the second
         // would hold the first picture back by a whole frame (and the art's clean-up after its upload).
+        // So would the catch-up steps for the time the first update took (the art's upload): they too
+        // pass, and MonoGame's clock is not reset, since a reset has its fixed step wait a frame's time
+        // before the first draw.
         if (_framesDrawn == 0 && _updatedOnce)
         {
             base.Update(gameTime);
@@ -243,9 +246,6 @@ public sealed class MarrowkeyGame : Game
         _audio?.Update();
         _vibration!.Update();
         base.Update(gameTime);
-        // The first frame waits for the art; the fixed step must not run the game on for that time in
-        // catch-up frames before it is shown.
-        if (_framesDrawn == 0) ResetElapsedTime();
     }
 
     /// <summary>Follows the window's size with the back buffer and the picture's place in it.</summary>
