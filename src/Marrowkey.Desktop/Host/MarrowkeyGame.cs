@@ -34,7 +34,7 @@ public sealed class MarrowkeyGame : Game
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly Task<GameApp> _gameStarting;
     private volatile bool _deviceReady;
-    private readonly Task<WindowIcon?> _icon;
+    private Task<WindowIcon?>? _icon;
     private InputMapper? _input;
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
@@ -99,8 +99,6 @@ public sealed class MarrowkeyGame : Game
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
 
-        // The icon is not needed for the first frame: decoded meanwhile, put on the window after it.
-        _icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assetsRoot, "icon", "marrowkey.png")));
 
         Window.ClientSizeChanged += (_, _) => _resized = true;
         Activated += (_, _) => SetFocused(true);
@@ -245,6 +243,12 @@ public sealed class MarrowkeyGame : Game
         _runtime.Frame(FrameSeconds);
         _audio?.Update();
         _vibration!.Update();
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully) icon.Result?.Apply(Window.Handle);
+            else Log.Error("window icon not set", icon.Exception!);
+        }
         base.Update(gameTime);
     }
 
@@ -339,7 +343,10 @@ public sealed class MarrowkeyGame : Game
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
                 + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
-            _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
+            // The icon is not needed for the first frame: on two cores a worker decoding it before then
+            // would take the main thread's time. Decoded now, put on the window when ready.
+            string iconPath = Path.Combine(_assetsRoot, "icon", "marrowkey.png");
+            _icon = Task.Run(() => WindowIcon.Decode(iconPath));
             // Nothing on the first screen needs a sound: the bank is read now, while the player looks at it.
             App!.Clips.BeginLoading();
             _audio = new DesktopAudio(_runtime);
