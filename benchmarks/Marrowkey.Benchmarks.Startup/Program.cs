@@ -6,7 +6,7 @@ using Marrowkey.Benchmarks.Startup;
 // The game is the second launch of one data directory (its art cache made), timed from the process
 // start to its first presented frame, alternated with the bare window, once pinned to --cpus (taskset,
 // default 0,1: a two-core laptop) and once on every CPU. Reports for each the medians, the median of
-// the pairs' ratios and the peak memory of the whole process.
+// the pairs' ratios and the peak memory of the process at its first frame and over the whole run.
 // Needs a display (DISPLAY set, e.g. Xvfb). Build the game and benchmarks/BareWindow in the same
 // configuration first.
 int runs = 7;
@@ -55,13 +55,15 @@ try
     {
         foreach (Series s in series)
         {
-            double g = FirstFrame.Measure(game, $"--data-dir \"{data}\" --window 540x960 --exit-after-frames 1", s.Cpus, out double gp);
-            double b = FirstFrame.Measure(bare, "", s.Cpus, out double bp);
+            double g = FirstFrame.Measure(game, $"--data-dir \"{data}\" --window 540x960 --exit-after-frames 1", s.Cpus, out double gp, out double gf);
+            double b = FirstFrame.Measure(bare, "", s.Cpus, out double bp, out double bf);
             s.Game.Add(g);
             s.Bare.Add(b);
             s.GamePeak.Add(gp);
             s.BarePeak.Add(bp);
-            Console.WriteLine($"run {i + 1}/{runs} {s.Name}: game {g:0} ms {gp:0} MiB, bare window {b:0} ms {bp:0} MiB");
+            s.GameFirstPeak.Add(gf);
+            s.BareFirstPeak.Add(bf);
+            Console.WriteLine($"run {i + 1}/{runs} {s.Name}: game {g:0} ms {gf:0} MiB at the first frame, {gp:0} MiB in all; bare window {b:0} ms {bf:0} / {bp:0} MiB");
         }
     }
 }
@@ -73,7 +75,8 @@ foreach (Series s in series)
 {
     double ratio = Median(s.Game.Zip(s.Bare, (g, b) => g / b).ToList());
     Console.WriteLine($"{s.Name}: first frame game {Median(s.Game):0} ms, bare window {Median(s.Bare):0} ms, ratio {ratio:0.00} (median of pairs); "
-        + $"peak memory game {Median(s.GamePeak):0} MiB, bare window {Median(s.BarePeak):0} MiB");
+        + $"peak memory at the first frame game {Median(s.GameFirstPeak):0} MiB, bare window {Median(s.BareFirstPeak):0} MiB; "
+        + $"in the whole run (to exit after that frame) game {Median(s.GamePeak):0} MiB, bare window {Median(s.BarePeak):0} MiB");
 }
 // The machine's load says how far the figures can be trusted.
 if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average {load} before, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} after");
@@ -93,4 +96,6 @@ internal sealed class Series(string? cpus)
     public List<double> Bare { get; } = new();
     public List<double> GamePeak { get; } = new();
     public List<double> BarePeak { get; } = new();
+    public List<double> GameFirstPeak { get; } = new();
+    public List<double> BareFirstPeak { get; } = new();
 }

@@ -34,6 +34,12 @@ public static class AtlasLoader
         SvgRasterizer.CheckScale(scale);
         var clock = Stopwatch.StartNew();
 
+        // An unchanged art from the last start: its key and manifest come from the index, nothing is read.
+        byte[]? stamp = cacheDir is not null ? ArtIndex.Stamp(art) : null;
+        if (stamp is not null && ArtIndex.TryRead(cacheDir!, stamp, scale) is var (knownKey, knownNames)
+            && TryCached(new ArtCache(cacheDir!, log), bakedDir is null ? null : new ArtCache(bakedDir, log, readOnly: true), knownKey, knownNames, scale, log, clock, out var known))
+            return known;
+
         var (contents, readErrors) = ReadAll(art);
 
         ArtCache? cache = cacheDir is null ? null : new ArtCache(cacheDir, log);
@@ -43,15 +49,11 @@ public static class AtlasLoader
         {
             key = ArtCache.ComputeKey(contents, scale, AtlasBuilder.DefaultMaxPageSize);
             var names = Manifest(contents, scale);
-            if (cache is not null && cache.TryLoad(key, names, scale, out var cached))
+            if (TryCached(cache, baked, key, names, scale, log, clock, out var hit))
             {
-                log($"Art: {cached.Regions.Count} images, {cached.Pages.Count} pages at {scale}x loaded from cache in {clock.ElapsedMilliseconds} ms.");
-                return cached;
-            }
-            if (baked is not null && baked.TryLoad(key, names, scale, out var bundled))
-            {
-                log($"Art: {bundled.Regions.Count} images, {bundled.Pages.Count} pages at {scale}x loaded from the baked cache in {clock.ElapsedMilliseconds} ms.");
-                return bundled;
+                if (stamp is not null)
+                    ArtIndex.Write(cacheDir!, stamp, scale, key, names);
+                return hit;
             }
             if (baked is not null && standIn is not null && scale != BakedArt.Scale
                 && baked.TryLoad(ArtCache.ComputeKey(contents, BakedArt.Scale, AtlasBuilder.DefaultMaxPageSize), Manifest(contents, BakedArt.Scale), BakedArt.Scale, out var stand))
@@ -116,11 +118,34 @@ public static class AtlasLoader
         if (cache is not null && key is not null && placeholders == 0)
         {
             cache.Save(key, atlas, maxParallelism);
+            var names = Manifest(contents, scale);
             // Read back from the file, the pages are not held in memory even deflated.
-            if (new ArtCache(cacheDir!, static _ => { }).TryLoad(key, Manifest(contents, scale), scale, out var saved))
+            if (new ArtCache(cacheDir!, static _ => { }).TryLoad(key, names, scale, out var saved))
+            {
+                if (stamp is not null)
+                    ArtIndex.Write(cacheDir!, stamp, scale, key, names);
                 return saved;
+            }
         }
         return atlas;
+    }
+
+    /// <summary>The entry of <paramref name="key"/> from the data folder's cache, else from the baked one.</summary>
+    private static bool TryCached(ArtCache? cache, ArtCache? baked, string key, IReadOnlyDictionary<string, (int Width, int Height)> names, float scale,
+        Action<string> log, Stopwatch clock, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AtlasSet? atlas)
+    {
+        if (cache is not null && cache.TryLoad(key, names, scale, out atlas))
+        {
+            log($"Art: {atlas.Regions.Count} images, {atlas.Pages.Count} pages at {scale}x loaded from cache in {clock.ElapsedMilliseconds} ms.");
+            return true;
+        }
+        if (baked is not null && baked.TryLoad(key, names, scale, out atlas))
+        {
+            log($"Art: {atlas.Regions.Count} images, {atlas.Pages.Count} pages at {scale}x loaded from the baked cache in {clock.ElapsedMilliseconds} ms.");
+            return true;
+        }
+        atlas = null;
+        return false;
     }
 
     /// <summary>The page group of an image: its folder (the screen or room that draws it).</summary>

@@ -34,7 +34,7 @@ public sealed class MarrowkeyGame : Game
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly Task<GameApp> _gameStarting;
     private volatile bool _deviceReady;
-    private readonly Task<WindowIcon?> _icon;
+    private Task<WindowIcon?>? _icon;
     private InputMapper? _input;
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
@@ -99,8 +99,6 @@ public sealed class MarrowkeyGame : Game
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
 
-        // The icon is not needed for the first frame: decoded meanwhile, put on the window after it.
-        _icon = Task.Run(() => WindowIcon.Decode(Path.Combine(assetsRoot, "icon", "marrowkey.png")));
 
         Window.ClientSizeChanged += (_, _) => _resized = true;
         Activated += (_, _) => SetFocused(true);
@@ -212,6 +210,9 @@ public sealed class MarrowkeyGame : Game
         }
         // MonoGame updates once before its first draw and again in the loop's first tick: the second
         // would hold the first picture back by a whole frame (and the art's clean-up after its upload).
+        // So would the catch-up steps for the time the first update took (the art's upload): they too
+        // pass, and MonoGame's clock is not reset, since a reset has its fixed step wait a frame's time
+        // before the first draw.
         if (_framesDrawn == 0 && _updatedOnce)
         {
             base.Update(gameTime);
@@ -242,10 +243,13 @@ public sealed class MarrowkeyGame : Game
         _runtime.Frame(FrameSeconds);
         _audio?.Update();
         _vibration!.Update();
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully) icon.Result?.Apply(Window.Handle);
+            else Log.Error("window icon not set", icon.Exception!);
+        }
         base.Update(gameTime);
-        // The first frame waits for the art; the fixed step must not run the game on for that time in
-        // catch-up frames before it is shown.
-        if (_framesDrawn == 0) ResetElapsedTime();
     }
 
     /// <summary>Follows the window's size with the back buffer and the picture's place in it.</summary>
@@ -339,7 +343,10 @@ public sealed class MarrowkeyGame : Game
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
                 + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
-            _icon.GetAwaiter().GetResult()?.Apply(Window.Handle);
+            // The icon is not needed for the first frame: on two cores a worker decoding it before then
+            // would take the main thread's time. Decoded now, put on the window when ready.
+            string iconPath = Path.Combine(_assetsRoot, "icon", "marrowkey.png");
+            _icon = Task.Run(() => WindowIcon.Decode(iconPath));
             // Nothing on the first screen needs a sound: the bank is read now, while the player looks at it.
             App!.Clips.BeginLoading();
             _audio = new DesktopAudio(_runtime);

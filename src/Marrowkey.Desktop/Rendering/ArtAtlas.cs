@@ -79,7 +79,7 @@ public sealed class ArtAtlas : IDisposable
     /// <param name="bakedDir">The read-only cache shipped with the game, if any.</param>
     public ArtAtlas(string artRoot, float scale, string? cacheDir, string? bakedDir)
     {
-        _files = new Lazy<IReadOnlyList<(string name, string path)>>(() => SpriteLibrary.Load(artRoot).Files);
+        _files = new Lazy<IReadOnlyList<(string name, string path)>>(() => SpriteLibrary.ListFiles(artRoot));
         _artRoot = artRoot;
         _cacheDir = cacheDir;
         _bakedDir = bakedDir;

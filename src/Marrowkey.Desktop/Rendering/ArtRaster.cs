@@ -23,7 +23,7 @@ public static class ArtRaster
         if (!float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale > 0 && scale <= 16)
             || !int.TryParse(args[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int threads) || threads is 0 or < -1)
             return 2;
-        var files = SpriteLibrary.Load(args[1]).Files;
+        var files = SpriteLibrary.ListFiles(args[1]);
         // Nothing here waits for a frame: each folder's pixels are collected as soon as it is packed.
         using AtlasSet atlas = AtlasLoader.Load(files, scale, args[3], Console.Error.WriteLine, maxParallelism: threads,
             folderDone: static () => NativeHeap.GiveBack(blocking: true));

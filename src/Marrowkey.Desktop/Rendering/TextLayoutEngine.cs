@@ -45,7 +45,7 @@ public sealed class TextLayoutEngine
         into.Scale = pixelsPerUnit;
         into.Region = text.hanRegion;
         if (text.text.Length == 0 || pixelsPerUnit <= 0) return;
-        FontSystem? system = _fonts.Get(text.weight, text.hanRegion);
+        FontSystem? system = _fonts.Get(text.weight, text.hanRegion, text.text);
         if (system == null) return;
 
         _pixelsPerUnit = pixelsPerUnit;
@@ -119,7 +119,7 @@ public sealed class TextLayoutEngine
     {
         into.Count = 0;
         into.Scale = pixelSize;
-        FontSystem? system = _fonts.Get(FontWeight.Bold, null);
+        FontSystem? system = _fonts.Get(FontWeight.Bold, null, label);
         if (system == null) return (0, 0);
         DynamicSpriteFont font = system.GetFont(pixelSize);
         _recorder.Target(into, 0, 0, 1);

@@ -14,14 +14,8 @@ public sealed class SpriteLibrary
     public static SpriteLibrary Load(string artRoot)
     {
         var lib = new SpriteLibrary();
-        if (!Directory.Exists(artRoot))
+        foreach ((string name, string file) in ListFiles(artRoot))
         {
-            Log.Error($"art folder missing: {artRoot}");
-            return lib;
-        }
-        foreach (string file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            string name = Path.ChangeExtension(Path.GetRelativePath(artRoot, file), null).Replace('\\', '/');
             float w = 64, h = 64;
             try
             {
@@ -35,6 +29,20 @@ public sealed class SpriteLibrary
             lib._files.Add((name, file));
         }
         return lib;
+    }
+
+    /// <summary>The SVG files by name, in name order, without opening them (all a host's atlas needs to find its cache).</summary>
+    public static List<(string name, string path)> ListFiles(string artRoot)
+    {
+        var files = new List<(string name, string path)>();
+        if (!Directory.Exists(artRoot))
+        {
+            Log.Error($"art folder missing: {artRoot}");
+            return files;
+        }
+        foreach (string file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            files.Add((Path.ChangeExtension(Path.GetRelativePath(artRoot, file), null).Replace('\\', '/'), file));
+        return files;
     }
 
     /// <summary>The SVG files, for a host to rasterise.</summary>

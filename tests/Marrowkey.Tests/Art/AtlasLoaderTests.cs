@@ -66,6 +66,35 @@ public sealed class AtlasLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)] // files older than the clock's tick: the index finds the entry without reading them
+    [InlineData(false)] // files just written: no index, read and hashed every time
+    public void AnIndexedEntryIsFoundUntilAFileChanges(bool settled)
+    {
+        var art = new List<(string, string)> { ("a", Write("a.svg", Good)), ("b", Write("b.svg", Other)) };
+        DateTime old = DateTime.UtcNow.AddHours(-1);
+        if (settled)
+            foreach (var (_, path) in art)
+                File.SetLastWriteTimeUtc(path, old);
+
+        var cold = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+        var warm = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+
+        Assert.Contains("from cache", _log[^1]);
+        AssertSameAtlas(cold, warm);
+        Assert.Equal(settled, Directory.GetFiles(_cache, "index-*.bin").Length == 1);
+
+        // Same length: only the file's time says it changed.
+        string wider = Good.Replace("'40'", "'48'", StringComparison.Ordinal);
+        Assert.Equal(Good.Length, wider.Length);
+        File.WriteAllText(art[0].Item2, wider);
+        if (settled)
+            File.SetLastWriteTimeUtc(art[0].Item2, old.AddMinutes(1));
+        var edited = AtlasLoader.Load(art, 1.5f, _cache, _log.Add);
+        Assert.DoesNotContain("from cache", _log[^1]);
+        Assert.Equal(72, edited.Regions["a"].Width);
+    }
+
+    [Theory]
     [InlineData("flip")]
     [InlineData("truncate")]
     [InlineData("empty")]

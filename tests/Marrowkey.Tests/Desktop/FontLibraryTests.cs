@@ -28,4 +28,23 @@ public sealed class FontLibraryTests
         Assert.NotNull(bold);
         Assert.True(bold!.GetFont(32).MeasureString("Marrowkey").X > 0);
     }
+
+    [Theory]
+    [InlineData("Start game", "sc", 0)] // Noto Sans alone: no CJK face is read
+    [InlineData("Moth & Cipher — café", "kr", 0)]
+    [InlineData("★ 4.6", "sc", 1)] // the star is the region's face's, as in the whole chain
+    [InlineData("スタジオのほかのゲーム", "jp", 1)]
+    [InlineData("한국어 日本語 简体中文", "jp", -1)] // may take the whole chain
+    public void ATextIsLaidOutWithTheFewestFacesThatDrawItAsTheWholeChainDoes(string text, string region, int facesRead)
+    {
+        using var fonts = new FontLibrary(BundledFonts);
+        foreach (FontWeight weight in new[] { FontWeight.Regular, FontWeight.Bold })
+        {
+            var chosen = fonts.Get(weight, region, text)!.GetFont(31);
+            if (facesRead >= 0 && weight == FontWeight.Regular) Assert.Equal(facesRead, fonts.CjkFacesRead);
+            var whole = fonts.Get(weight, region)!.GetFont(31);
+            Assert.Equal(whole.LineHeight, chosen.LineHeight);
+            Assert.Equal(whole.MeasureString(text), chosen.MeasureString(text));
+        }
+    }
 }
