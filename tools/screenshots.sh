@@ -84,6 +84,21 @@ make_template() {
   quit
 }
 
+# The dimmed flash of a death with "Reduce flashing" on: it lasts a few frames, so several grabs are
+# started a moment apart and the brightest is kept.
+s_flash() {
+  PREFS=FLASH=1 launch_main "$1" 540x960 "j['Life']=5"; click 270 756; pause 7
+  xdotool mousemove $((OX + 95)) $((OY + 330)) mousedown 1
+  local i best=0 bestmean=0 mean
+  for i in $(seq 1 10); do import -window root -crop "${W}x${H}+${OX}+${OY}" +repage "$WORK/flash-$i.png" & sleep 0.03; done
+  wait "${!}"; sleep 1; xdotool mouseup 1; quit
+  for i in $(seq 1 10); do
+    mean=$(convert "$WORK/flash-$i.png" -format '%[fx:mean]' info:)
+    if (( $(echo "$mean > $bestmean" | bc -l) )); then bestmean=$mean; best=$i; fi
+  done
+  cp "$WORK/flash-$best.png" "$OUT/$NAME"; echo "$NAME"
+}
+
 # --- the shots -------------------------------------------------------------------------------------
 
 # The game's own picture of its window after $3 frames (for windows wider than the screen).
@@ -110,8 +125,33 @@ JSON
   pause 2; shot; quit
   kill "$server"; wait "$server" 2>/dev/null
 }
-# Room $2 at its entry, from the main screen's start button (Start passes any advertisement door).
-s_room() { launch_main "$1" "${3:-540x960}" "$(at_room "$2" "${4:-}")"; click 270 756; pause 7; shot; quit; }
+# Preferences that mark the advertisement doors (before rooms 11, 16, 21 and 26) as passed and room
+# 11's second microphone question as asked.
+DOORS_PASSED="10=1 15=1 20=1 25=1 Audio_Request_again=1"
+# Room $2 at its entry, from the main screen's start button.
+s_room() { PREFS=$DOORS_PASSED launch_main "$1" "${3:-540x960}" "$(at_room "$2" "${4:-}")"; click 270 756; pause 7; shot; quit; }
+# Room $2 with its element at ($3,$4) held down for a second and a half.
+s_room_hold() {
+  PREFS=$DOORS_PASSED launch_main "$1" 540x960 "$(at_room "$2")"; click 270 756; pause 7
+  xdotool mousemove $((OX + $3)) $((OY + $4)) mousedown 1; pause 1.5; shot; xdotool mouseup 1; quit
+}
+# Room $2 lost: $3 lists the moves, commas between all words (c,X,Y: a click; d,X1,Y1,X2,Y2: a drag),
+# $4 the seconds from the last move to the picture.
+s_room_die() {
+  PREFS=${PREFS:-$DOORS_PASSED} launch_main "$1" "${5:-540x960}" "$(at_room "$2")"; click 270 756; pause 7
+  local -a m; read -r -a m <<< "${3//,/ }"; local i=0
+  while [ $i -lt ${#m[@]} ]; do
+    case ${m[$i]} in
+      c) click "${m[$((i+1))]}" "${m[$((i+2))]}"; i=$((i+3)) ;;
+      d) xdotool mousemove $((OX + m[i+1])) $((OY + m[i+2])) mousedown 1
+         for f in 1 2 3 4 5 6; do
+           xdotool mousemove $((OX + m[i+1] + (m[i+3] - m[i+1]) * f / 6)) $((OY + m[i+2] + (m[i+4] - m[i+2]) * f / 6)); sleep 0.03
+         done
+         xdotool mouseup 1; i=$((i+5)) ;;
+    esac
+  done
+  sleep "$4"; shot; quit
+}
 # Room 11's advertisement door counting down.
 s_addoor() { launch_main "$1" 540x960 "$(at_room 11)"; click 270 756; pause 7; shot; quit; }
 # The room select near room 11 (rooms 1-10 cleared).
@@ -188,10 +228,18 @@ declare -A SHOTS=(
   [gameservices-achievements-jp.png]="s_achievements Jp 720x1280"
   [moregames-panel-wide-window-pillarboxed.png]="s_selfshot En 1280x720 240"
   [moregames-panel-http-list-ko.png]="s_moregames_http Ko 720x1280"
+  [polish/startup-first-frame-en-after.png]="s_selfshot En 540x960 1"
+  [polish/dimmed-flash-en-after.png]="s_flash En"
+  [polish/death-moment-en-after.png]="s_room_die En 1 c,95,330 0"
+  [polish/room03-failure-en-after.png]="s_room_die En 3 c,269,668 0.15"
+  [polish/room04-failure-en-after.png]="s_room_die En 4 c,195,432,c,344,623 0.9"
+  [polish/room05-failure-en-after.png]="s_room_die En 5 d,142,430,142,580 0"
+  [polish/room05-open-en-after.png]="s_room_hold En 5 508 540"
+  [room01_game_over.png]="s_room_die En 1 c,95,330 5 720x1280"
+  [integrated_game_over_room03.png]="s_room_die En 3 c,269,668 5 720x1280"
   [polish/addoor-hourglass-en-after.png]="s_addoor En"
   [polish/select-nubs-en-after.png]="s_select_at En 11"
   [polish/room03-start-en-after.png]="s_room En 3"
-  [polish/room05-open-en-after.png]="s_room En 5"
   [room03.png]="s_room En 3"
   [room04.png]="s_room En 4"
   [room05.png]="s_room En 5"
