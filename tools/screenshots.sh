@@ -135,10 +135,28 @@ s_room_hold() {
   PREFS=$DOORS_PASSED launch_main "$1" 540x960 "$(at_room "$2")"; click 270 756; pause 7
   xdotool mousemove $((OX + $3)) $((OY + $4)) mousedown 1; pause 1.5; shot; xdotool mouseup 1; quit
 }
+# The first launch's microphone question, after the intro.
+s_first_question() {
+  local data=$WORK/first
+  rm -rf "$data"; mkdir -p "$data"; W=540; H=960; OX=270; OY=480
+  "$BIN" --data-dir "$data" --lang "$1" --window 540x960 > "$WORK/game.log" 2>&1 &
+  GAME=$!
+  pause 7; click 270 860; pause 16; shot; quit
+}
+# The shop opened from room 1's key counter.
+s_topbar_shop() { launch_main "$1" "$2" "j['Key']=5; j['Life']=4"; click 270 756; pause 7; click 205 40; pause 2; shot; quit; }
+# The sandbox store's purchase dialog for the shop's card whose button is at ($3,$4).
+s_purchase() { launch_main "$1" "$2"; click 472 772; pause 2; click "$3" "$4"; pause 2; shot; quit; }
+# The hint window in room $3 (Python $4 for the save); $5 and $6, when given, a button pressed in it.
+s_room_hint() {
+  PREFS=$DOORS_PASSED launch_main "$1" "$2" "$(at_room "$3" "${4:-}")"; click 270 756; pause 7; click 398 40; pause 2
+  [ -n "${5:-}" ] && { click "$5" "$6"; pause 2; }
+  shot; quit
+}
 # Room $2 lost: $3 lists the moves, commas between all words (c,X,Y: a click; d,X1,Y1,X2,Y2: a drag),
-# $4 the seconds from the last move to the picture.
+# $4 the seconds from the last move to the picture, $5 the window size, $6 Python for the save.
 s_room_die() {
-  PREFS=${PREFS:-$DOORS_PASSED} launch_main "$1" "${5:-540x960}" "$(at_room "$2")"; click 270 756; pause 7
+  PREFS=${PREFS:-$DOORS_PASSED} launch_main "$1" "${5:-540x960}" "$(at_room "$2" "${6:-}")"; click 270 756; pause 7
   local -a m; read -r -a m <<< "${3//,/ }"; local i=0
   while [ $i -lt ${#m[@]} ]; do
     case ${m[$i]} in
@@ -235,6 +253,19 @@ declare -A SHOTS=(
   [polish/room04-failure-en-after.png]="s_room_die En 4 c,195,432,c,344,623 0.9"
   [polish/room05-failure-en-after.png]="s_room_die En 5 d,142,430,142,580 0"
   [polish/room05-open-en-after.png]="s_room_hold En 5 508 540"
+  [game_over_restart.png]="s_room_die En 1 c,95,330 5 720x1280"
+  [game_over_lack_countdown.png]="s_room_die En 3 c,269,668 9 720x1280 j['Life']=1"
+  [integrated_room01_shop_from_top_bar.png]="s_topbar_shop En 720x1280"
+  [store_purchase_dialog.png]="s_purchase En 720x1280 269 598"
+  [store_purchase_dialog_unlimited_ko.png]="s_purchase Ko 720x1280 416 759"
+  [keys_hint_window.png]="s_room_hint En 720x1280 14 j['Key']=47;j['Life']=2"
+  [integrated_room01_hint_bought.png]="s_room_hint En 720x1280 1 j['Life']=4 270 300"
+  [microphone-question.png]="s_first_question En"
+  [localisation_notice_fr.png]="s_first_question Fr"
+  [localisation_hint_memo_fr.png]="s_room_hint Fr 540x960 1 j['Life']=4 270 300"
+  [localisation_hint_memo_jp.png]="s_room_hint Jp 540x960 1 j['Life']=4 270 300"
+  [localisation_hint_memo_ko.png]="s_room_hint Ko 540x960 1 j['Life']=4 270 300"
+  [localisation_hint_memo_ru.png]="s_room_hint Ru 540x960 1 j['Life']=4 270 300"
   [room01_game_over.png]="s_room_die En 1 c,95,330 5 720x1280"
   [integrated_game_over_room03.png]="s_room_die En 3 c,269,668 5 720x1280"
   [polish/addoor-hourglass-en-after.png]="s_addoor En"
