@@ -153,7 +153,8 @@ s_room_hint() {
   [ -n "${5:-}" ] && { click "$5" "$6"; pause 2; }
   shot; quit
 }
-# Room $2 lost: $3 lists the moves, commas between all words (c,X,Y: a click; d,X1,Y1,X2,Y2: a drag),
+# Room $2 lost: $3 lists the moves, commas between all words (c,X,Y: a click; d,X1,Y1,X2,Y2: a drag;
+# w,S: a wait of S seconds),
 # $4 the seconds from the last move to the picture, $5 the window size, $6 Python for the save.
 s_room_die() {
   PREFS=${PREFS:-$DOORS_PASSED} launch_main "$1" "${5:-540x960}" "$(at_room "$2" "${6:-}")"; click 270 756; pause 7
@@ -161,6 +162,7 @@ s_room_die() {
   while [ $i -lt ${#m[@]} ]; do
     case ${m[$i]} in
       c) click "${m[$((i+1))]}" "${m[$((i+2))]}"; i=$((i+3)) ;;
+      w) pause "${m[$((i+1))]}"; i=$((i+2)) ;;
       d) xdotool mousemove $((OX + m[i+1])) $((OY + m[i+2])) mousedown 1
          for f in 1 2 3 4 5 6; do
            xdotool mousemove $((OX + m[i+1] + (m[i+3] - m[i+1]) * f / 6)) $((OY + m[i+2] + (m[i+4] - m[i+2]) * f / 6)); sleep 0.03
@@ -254,7 +256,6 @@ declare -A SHOTS=(
   [polish/room05-failure-en-after.png]="s_room_die En 5 d,142,430,142,580 0"
   [polish/room05-open-en-after.png]="s_room_hold En 5 508 540"
   [game_over_restart.png]="s_room_die En 1 c,95,330 5 720x1280"
-  [game_over_lack_countdown.png]="s_room_die En 3 c,269,668 9 720x1280 j['Life']=1"
   [integrated_room01_shop_from_top_bar.png]="s_topbar_shop En 720x1280"
   [store_purchase_dialog.png]="s_purchase En 720x1280 269 598"
   [store_purchase_dialog_unlimited_ko.png]="s_purchase Ko 720x1280 416 759"
