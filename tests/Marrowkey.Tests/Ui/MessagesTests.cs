@@ -227,6 +227,23 @@ public sealed class MessagesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_hint_buttons_twinkle_at_its_brightest_stays_clear_of_the_heart()
+    {
+        _s.Play();
+        RectTransform bar = _s.Ui.topBarRect!;
+        Marrowkey.Engine.Animation.Animator twinkle = _s.Ui.hintTwinkle!;
+        twinkle.gameObject.SetActive(true);
+        // Brightest where the pulse's alpha peaks: half way through each of its two beats a clip.
+        twinkle.clips[0].sampler!.Invoke(twinkle.gameObject, 0.25f);
+        Assert.True(twinkle.gameObject.GetComponent<Image>()!.color.a > 0.99f);
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        twinkle.gameObject.transform.GetWorldCorners(c);
+        float glowRight = c[2].X;
+        bar.Find("LifeHeart")!.GetWorldCorners(c);
+        Assert.True(glowRight <= c[0].X, $"the twinkle reaches {glowRight - c[0].X:0.0} units into the heart");
+    }
+
     [Theory]
     [InlineData(false, 0, true)]  // the last life spent: the refill countdown starts
     [InlineData(false, 3, false)]

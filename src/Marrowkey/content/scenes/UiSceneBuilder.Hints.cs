@@ -141,6 +141,8 @@ public static partial class UiSceneBuilder
         {
             ui.hintBtn.gameObject.GetComponent<Button>()!.onClick += ui.ClickHint;
             Image glow = SceneKit.Image(ui.hintBtn.transform, "Twinkle", sprites.Get("keys/twinkle"), Vector2.Zero);
+            // Sized to the bar's small round button, so that at its brightest the twinkle stays clear of the heart beside it.
+            glow.transform.sizeDelta *= 0.65f;
             Animator twinkle = glow.gameObject.AddComponent<Animator>();
             twinkle.unscaledTime = true;
             twinkle.clips.Add(new AnimationClip("twinkle", 0.9f) { sampler = KeysTwinkle });
