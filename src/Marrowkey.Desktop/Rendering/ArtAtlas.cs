@@ -26,8 +26,10 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>What the textures may hold at the baked scale; it grows with the scale's area.</summary>
     private const long BudgetBytesAtBakedScale = 24L << 20;
 
-    /// <summary>How long a frame may spend making textures ahead of need, and the rows of one band.</summary>
+    /// <summary>How long a frame may spend making textures ahead of need, and the bytes of one band then.</summary>
     private const double UploadMillisecondsPerFrame = 4;
+    private const int AheadBandBytes = 128 << 10;
+    // A page made whole for a draw that needs it now goes in larger bands: fewer calls.
     private const int UploadBandRows = 64;
     private const int RetireFrames = 3;
 
@@ -37,6 +39,7 @@ public sealed class ArtAtlas : IDisposable
     private readonly string? _cacheDir;
     private readonly string? _bakedDir;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly UploadBudget _budget;
     private Task<AtlasSet>? _loading;
     private TaskCompletionSource<AtlasSet>? _standIn;
     private float _loadingScale;
@@ -86,6 +89,7 @@ public sealed class ArtAtlas : IDisposable
         _wantedScale = scale;
         _loadNow = LoadNow;
         _arrived = Arrived;
+        _budget = new UploadBudget(UploadMillisecondsPerFrame, () => _clock.Elapsed.TotalMilliseconds);
         _ahead = new PageQueue(this);
         _nextPages = new PageQueue(this);
         _standIn = new TaskCompletionSource<AtlasSet>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -186,17 +190,19 @@ public sealed class ArtAtlas : IDisposable
             }
             if (dropped.Count > 0) Generation++;
         }
-        long deadline = Stopwatch.GetTimestamp() + (long)(UploadMillisecondsPerFrame * Stopwatch.Frequency / 1000);
-        if (_next != null) ContinueSwitch(deadline);
-        ContinueAhead(deadline);
+        _budget.StartFrame();
+        if (_next != null) ContinueSwitch();
+        ContinueAhead();
 
         if (_loading != null || _next != null || _switched != null) _longestArtMs = Math.Max(_longestArtMs, Stopwatch.GetElapsedTime(at).TotalMilliseconds);
         if (_switched != null)
         {
             // Measured with the frame that swapped the atlases.
-            Log.Info($"Art: {_switched}; meanwhile the longest frame took {_longestFrameMs:0.0} ms, the art's own work {_longestArtMs:0.0} ms of a frame at most, "
+            Log.Info($"Art: {_switched}; meanwhile the longest frame took {_longestFrameMs:0.0} ms, the art's own work {_longestArtMs:0.0} ms of a frame at most "
+                + $"(its longest single step {_budget.LongestStepMs:0.0} ms), "
                 + $"collections paused the game {(GC.GetTotalPauseDuration() - _pausesBefore).TotalMilliseconds:0} ms in all");
             _longestFrameMs = _longestArtMs = 0;
+            _budget.ResetLongest();
             _switched = null;
         }
 
@@ -271,10 +277,10 @@ public sealed class ArtAtlas : IDisposable
             if (groups.Contains(atlas.Pages[i].Group)) _nextPages.Enqueue(i);
     }
 
-    private void ContinueSwitch(long deadline)
+    private void ContinueSwitch()
     {
         // A page that cannot be read is made on demand from the new atlas, which logs it again.
-        _nextPages.Continue(deadline, static _ => false, (page, texture) => _nextTextures[page] = texture);
+        _nextPages.Continue(static _ => false, (page, texture) => _nextTextures[page] = texture);
         if (!_nextPages.Idle) return;
         AtlasSet next = _next!;
         _next = null;
@@ -295,10 +301,10 @@ public sealed class ArtAtlas : IDisposable
             if (_atlas.Pages[i].Group == next && !_residency.IsResident(i)) _ahead.Enqueue(i);
     }
 
-    private void ContinueAhead(long deadline)
+    private void ContinueAhead()
     {
         if (_residency is not { } residency) return;
-        _ahead.Continue(deadline, residency.IsResident, (page, texture) =>
+        _ahead.Continue(residency.IsResident, (page, texture) =>
         {
             if (texture == null || residency.IsResident(page))
             {
@@ -316,15 +322,18 @@ public sealed class ArtAtlas : IDisposable
         PageUpload? upload = _ahead.TakeOver(page) ?? Begin(_atlas!.Pages[page], page, null);
         if (upload == null) return false;
         long start = Stopwatch.GetTimestamp();
-        Step(upload, long.MaxValue);
+        Step(upload, null);
         _onDemandMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _onDemand.Add(upload.Source.Group);
         _textures[page] = upload.Texture;
         return upload.Texture != null;
     }
 
-    /// <summary>Starts a page's upload: its texture, and its pixels (opened here unless <paramref name="opened"/> was on a worker).</summary>
-    private PageUpload? Begin(AtlasPage page, int index, Task<Stream>? opened)
+    /// <summary>
+    /// Starts a page's upload: its texture, and its pixels (opened here unless <paramref name="opened"/>
+    /// was on a worker). Made ahead of need, the texture's making is measured against the frame's share.
+    /// </summary>
+    private PageUpload? Begin(AtlasPage page, int index, Task<Stream>? opened, bool ahead = false)
     {
         Stream pixels;
         try
@@ -336,15 +345,18 @@ public sealed class ArtAtlas : IDisposable
             Log.Warn($"Art: page {index} ({page.Group}) cannot be read ({e.Message}); its images are drawn as placeholders");
             return null;
         }
-        var upload = new PageUpload(index, new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color), pixels, page);
+        Texture2D? texture = null;
+        if (ahead) _budget.Texture(() => texture = new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color));
+        else texture = new Texture2D(_device!, page.Width, page.Height, false, SurfaceFormat.Color);
+        var upload = new PageUpload(index, texture!, pixels, page);
         _device!.Textures[0] = null; // made behind the device's back, as in Step
         return upload;
     }
 
     /// <summary>
-    /// Pages made ahead of need, in order, within a frame's share: each page's pixels are read and checked
-    /// on a worker, its texture is made in a frame of its own (a large one takes milliseconds by itself),
-    /// and its bands follow in the next frames.
+    /// Pages made ahead of need, in order, within a frame's share (<see cref="UploadBudget"/>): each page's
+    /// pixels are read and checked on a worker, its texture is made first thing in a frame of its own (a
+    /// large one takes milliseconds by itself), and its bands follow in the next frames.
     /// </summary>
     private sealed class PageQueue(ArtAtlas owner)
     {
@@ -386,13 +398,14 @@ public sealed class ArtAtlas : IDisposable
             return null;
         }
 
-        public void Continue(long deadline, Func<int, bool> skip, Action<int, Texture2D?> done)
+        public void Continue(Func<int, bool> skip, Action<int, Texture2D?> done)
         {
-            while (Stopwatch.GetTimestamp() < deadline)
+            UploadBudget budget = owner._budget;
+            while (true)
             {
                 if (_upload != null)
                 {
-                    if (!owner.Step(_upload, deadline)) return;
+                    if (!owner.Step(_upload, budget)) return;
                     PageUpload finished = _upload;
                     _upload = null;
                     done(finished.Page, finished.Texture);
@@ -410,10 +423,10 @@ public sealed class ArtAtlas : IDisposable
                     }
                     if (_opening == null) return;
                 }
-                if (!_opening.IsCompleted) return;
+                if (!_opening.IsCompleted || !budget.FitsTexture) return;
                 Task<Stream> opened = _opening;
                 _opening = null;
-                _upload = owner.Begin(_atlas!.Pages[_openingPage], _openingPage, opened);
+                _upload = owner.Begin(_atlas!.Pages[_openingPage], _openingPage, opened, ahead: true);
                 if (_upload == null)
                 {
                     done(_openingPage, null);
@@ -430,15 +443,26 @@ public sealed class ArtAtlas : IDisposable
         }
     }
 
-    /// <summary>Uploads bands until the page is done (true) or the deadline passed (false); a damaged page ends as done without a texture.</summary>
-    private bool Step(PageUpload upload, long deadline)
+    /// <summary>
+    /// Uploads bands until the page is done (true) or the next band no longer fits the frame's share
+    /// (false; with no budget, the whole page now). A damaged page ends as done without a texture.
+    /// </summary>
+    private bool Step(PageUpload upload, UploadBudget? budget)
     {
         try
         {
             while (!upload.Done)
             {
-                upload.Band(_band);
-                if (Stopwatch.GetTimestamp() >= deadline && !upload.Done) return false;
+                if (budget == null)
+                {
+                    upload.Band(_band, _band.Length);
+                }
+                else
+                {
+                    int bytes = upload.BandBytes(AheadBandBytes);
+                    if (!budget.FitsBand(bytes)) return false;
+                    budget.Band(bytes, () => upload.Band(_band, bytes));
+                }
             }
         }
         catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
@@ -468,14 +492,21 @@ public sealed class ArtAtlas : IDisposable
         public Texture2D? Texture { get; private set; } = texture;
         public bool Done => _row >= Source.Height || Texture == null;
 
-        public void Band(byte[] band)
+        /// <summary>The bytes of the next band when bands are at most <paramref name="limit"/> bytes (one row at least).</summary>
+        public int BandBytes(int limit)
         {
             int rowBytes = Source.Width * 4;
-            int rows = Math.Min(Math.Min(UploadBandRows, band.Length / rowBytes), Source.Height - _row);
-            _pixels!.ReadExactly(band, 0, rows * rowBytes);
+            return Math.Min(Math.Max(1, limit / rowBytes), Source.Height - _row) * rowBytes;
+        }
+
+        public void Band(byte[] band, int limit)
+        {
+            int bytes = BandBytes(Math.Min(limit, band.Length));
+            int rows = bytes / (Source.Width * 4);
+            _pixels!.ReadExactly(band, 0, bytes);
             if (_row + rows == Source.Height && _pixels.ReadByte() != -1)
                 throw new InvalidDataException("page larger than declared");
-            Texture!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _row, Source.Width, rows), band, 0, rows * rowBytes);
+            Texture!.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, _row, Source.Width, rows), band, 0, bytes);
             _row += rows;
         }
 
