@@ -57,7 +57,9 @@ public static class ArtRaster
             process.OutputDataReceived += static (_, _) => { };
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
-            using (cancel.Register(() => Kill(process)))
+            DateTime started = DateTime.UtcNow;
+            // The game cancels as it closes: the raster ends, and what it was writing goes, before the game does.
+            using (cancel.Register(() => { Kill(process); process.WaitForExit(2000); DropPartialWrites(cacheDir, started); }))
                 process.WaitForExit();
             if (process.ExitCode == 0) return true;
             if (!cancel.IsCancellationRequested) Log.Warn($"Art: the raster at {scale}x ended with code {process.ExitCode}");
@@ -67,6 +69,20 @@ public static class ArtRaster
         {
             Log.Warn($"Art: the raster at {scale}x could not run on its own ({e.Message}); the game rasterises itself");
             return false;
+        }
+    }
+
+    /// <summary>A raster killed in the middle of writing leaves its temporary file behind: it is ours to remove.</summary>
+    private static void DropPartialWrites(string cacheDir, DateTime started)
+    {
+        try
+        {
+            foreach (var temp in new DirectoryInfo(cacheDir).EnumerateFiles("*.tmp"))
+                if (temp.CreationTimeUtc >= started.AddSeconds(-1)) temp.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache prunes stale temporary files itself later.
         }
     }
 
