@@ -31,7 +31,6 @@ public sealed class MarrowkeyGame : Game
     private readonly ShutdownSignals _signals;
     private readonly FingerKeyBindings _keyBindings = new();
     private readonly ArtAtlas _art;
-    private readonly PicturePreload _pictures;
     private readonly Task<FontLibrary> _fontsLoading;
     private readonly Task<GameApp> _gameStarting;
     private volatile bool _deviceReady;
@@ -73,8 +72,6 @@ public sealed class MarrowkeyGame : Game
         // anything else, while the main thread makes the window and its GL context; the main thread takes
         // the runtime over after.
         _gameStarting = Task.Factory.StartNew(StartGame, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // The first screen's more-games panel shows the cached icons: they are decoded meanwhile too.
-        _pictures = PicturePreload.Start(HalvaneMoregame.Defines.IconCacheFolder(HalvaneMoregame.Defines.CacheRootIn(dataDir)));
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -101,7 +98,6 @@ public sealed class MarrowkeyGame : Game
         _graphics.PreferredBackBufferHeight = h;
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
-        _art.DecodedPictures = _pictures;
 
 
         Window.ClientSizeChanged += (_, _) => _resized = true;

@@ -49,9 +49,6 @@ public sealed class ArtAtlas : IDisposable
     private readonly Action<int> _arrived;
     private GraphicsDevice? _device;
     private readonly List<Texture2D> _pictures = new();
-
-    /// <summary>Pictures decoded ahead of their first draw, if any.</summary>
-    public PicturePreload? DecodedPictures { get; set; }
     // One band of rows, reused by every upload: no page's pixels are ever whole on the CPU.
     private readonly byte[] _band = new byte[AtlasBuilder.DefaultMaxPageSize * UploadBandRows * 4];
 
@@ -540,17 +537,8 @@ public sealed class ArtAtlas : IDisposable
         slot.Generation = decoded;
         try
         {
-            Texture2D t;
-            if (DecodedPictures?.Take(sprite.Png!) is { } ready)
-            {
-                t = new Texture2D(_device, ready.Width, ready.Height, false, SurfaceFormat.Color);
-                t.SetData(ready.Rgba);
-            }
-            else
-            {
-                using var stream = new MemoryStream(sprite.Png!, writable: false);
-                t = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            }
+            using var stream = new MemoryStream(sprite.Png!, writable: false);
+            Texture2D t = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             _pictures.Add(t);
             slot.Texture = t;
             (slot.U0, slot.V0, slot.U1, slot.V1) = (0, 0, 1, 1);
