@@ -1,6 +1,5 @@
-using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
+using Marrowkey.Engine.Content;
 
 namespace Marrowkey.Art;
 
@@ -17,38 +16,12 @@ public static class ArtIndex
     private const int Version = 1;
     private const int StampSize = 32;
 
-    /// <summary>
-    /// A file written this recently may be written again within the file system's clock tick, keeping
-    /// its length and time: no index is filed for art that young, it is read and hashed every time.
-    /// </summary>
-    public static readonly TimeSpan SettledAge = TimeSpan.FromSeconds(2);
+    /// <summary>Art written more lately than this gets no index: it is read and hashed every time.</summary>
+    public static readonly TimeSpan SettledAge = FileStamp.SettledAge;
 
     /// <summary>The stamp of the art as it lies on disk; null when a file cannot be looked at, or one changed too lately to tell by its time.</summary>
-    public static byte[]? Stamp(IReadOnlyList<(string name, string svgPath)> art)
-    {
-        DateTime settled = DateTime.UtcNow - SettledAge;
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        void AppendLong(long value)
-        {
-            Span<byte> number = stackalloc byte[8];
-            BinaryPrimitives.WriteInt64LittleEndian(number, value);
-            hash.AppendData(number);
-        }
-        hash.AppendData(typeof(ArtIndex).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        AppendLong(art.Count);
-        foreach (var (name, path) in art)
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LastWriteTimeUtc > settled)
-                return null;
-            byte[] bytes = Encoding.UTF8.GetBytes(name);
-            AppendLong(bytes.Length);
-            hash.AppendData(bytes);
-            AppendLong(info.Length);
-            AppendLong(info.LastWriteTimeUtc.Ticks);
-        }
-        return hash.GetHashAndReset();
-    }
+    public static byte[]? Stamp(IReadOnlyList<(string name, string svgPath)> art) =>
+        FileStamp.Of(art, typeof(ArtIndex).Assembly.ManifestModule.ModuleVersionId);
 
     private static string PathFor(string cacheDir, float scale) =>
         Path.Combine(cacheDir, $"index-{BitConverter.SingleToInt32Bits(scale):x8}.bin");

@@ -30,7 +30,7 @@ public sealed class GameApp
         if (forced == null && !string.IsNullOrEmpty(options.LanguageCode))
             Log.Warn($"unknown language '{options.LanguageCode}', using the device's; accepted: {DeviceLanguage.AcceptedCodes}");
         Language = forced ?? DeviceLanguage.FromCulture(platform.DeviceCulture);
-        Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"));
+        Sprites = SpriteLibrary.Load(Path.Combine(options.AssetsRoot, "art"), options.SpriteIndexDir);
         Texts = InterfaceText.Load(Path.Combine(options.AssetsRoot, "text", "interface"), Language);
         Clips = options.Clips ?? RenderClips(options.BackgroundMusic, options.AssetsRoot);
     }

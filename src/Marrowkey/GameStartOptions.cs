@@ -22,4 +22,7 @@ public sealed class GameStartOptions
     /// <summary>Sounds already synthesised (the recipes are deterministic, so a headless host that starts
     /// many games shares one library instead of rendering every clip again).</summary>
     public ClipLibrary? Clips { get; init; }
+
+    /// <summary>Where the sprites' sizes are kept between starts (a host's cache folder); null reads every SVG.</summary>
+    public string? SpriteIndexDir { get; init; }
 }

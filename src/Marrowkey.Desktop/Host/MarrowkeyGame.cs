@@ -153,7 +153,8 @@ public sealed class MarrowkeyGame : Game
             Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),
         };
-        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true });
+        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,
+            SpriteIndexDir = Path.Combine(_dataDir, "cache", "art") });
     }
 
     private void SetFocused(bool focused)

@@ -11,23 +11,46 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<(string name, string path)> _files = new();
 
-    public static SpriteLibrary Load(string artRoot)
+    /// <param name="indexDir">Where the sizes are filed for the next start (under a stamp of the files),
+    /// so that one opens no SVG; null reads every file.</param>
+    public static SpriteLibrary Load(string artRoot, string? indexDir = null)
     {
         var lib = new SpriteLibrary();
-        foreach ((string name, string file) in ListFiles(artRoot))
+        List<(string name, string path)> files = ListFiles(artRoot);
+        string? indexPath = indexDir == null ? null : Path.Combine(indexDir, "sprite-sizes.bin");
+        byte[]? stamp = indexPath == null ? null : FileStamp.Of(files, typeof(SpriteLibrary).Assembly.ManifestModule.ModuleVersionId);
+        Dictionary<string, (float Width, float Height)>? known = stamp == null ? null : SpriteSizeIndex.TryRead(indexPath!, stamp);
+        var sizes = new Dictionary<string, (float Width, float Height)>(files.Count, StringComparer.Ordinal);
+        bool allRead = true;
+        foreach ((string name, string file) in files)
         {
             float w = 64, h = 64;
-            try
+            if (known != null && known.TryGetValue(name, out var size))
             {
-                if (!SvgSize.TryReadFile(file, out w, out h)) Log.Warn($"no size in {file}; using 64 x 64");
+                (w, h) = size;
             }
-            catch (IOException e)
+            else
             {
-                Log.Error($"cannot read {file}", e);
+                try
+                {
+                    if (!SvgSize.TryReadFile(file, out w, out h))
+                    {
+                        Log.Warn($"no size in {file}; using 64 x 64");
+                        allRead = false;
+                    }
+                }
+                catch (IOException e)
+                {
+                    Log.Error($"cannot read {file}", e);
+                    allRead = false;
+                }
             }
+            sizes[name] = (w, h);
             lib._sprites[name] = new Sprite(name, w, h);
             lib._files.Add((name, file));
         }
+        // A file without a size says so at every start, so it keeps the index from being filed.
+        if (stamp != null && known == null && allRead) SpriteSizeIndex.Write(indexPath!, stamp, sizes);
         return lib;
     }
 
