@@ -16,9 +16,6 @@ public static class ArtIndex
     private const int Version = 1;
     private const int StampSize = 32;
 
-    /// <summary>Art written more lately than this gets no index: it is read and hashed every time.</summary>
-    public static readonly TimeSpan SettledAge = FileStamp.SettledAge;
-
     /// <summary>The stamp of the art as it lies on disk; null when a file cannot be looked at, or one changed too lately to tell by its time.</summary>
     public static byte[]? Stamp(IReadOnlyList<(string name, string svgPath)> art) =>
         FileStamp.Of(art, typeof(ArtIndex).Assembly.ManifestModule.ModuleVersionId);
