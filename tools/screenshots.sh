@@ -154,7 +154,7 @@ s_room_hint() {
   shot; quit
 }
 # Room $2 lost: $3 lists the moves, commas between all words (c,X,Y: a click; d,X1,Y1,X2,Y2: a drag;
-# w,S: a wait of S seconds),
+# w,S: a wait of S seconds; p,X,Y: a press held until u: its release),
 # $4 the seconds from the last move to the picture, $5 the window size, $6 Python for the save.
 s_room_die() {
   PREFS=${PREFS:-$DOORS_PASSED} launch_main "$1" "${5:-540x960}" "$(at_room "$2" "${6:-}")"; click 270 756; pause 7
@@ -163,6 +163,8 @@ s_room_die() {
     case ${m[$i]} in
       c) click "${m[$((i+1))]}" "${m[$((i+2))]}"; i=$((i+3)) ;;
       w) pause "${m[$((i+1))]}"; i=$((i+2)) ;;
+      p) xdotool mousemove $((OX + m[i+1])) $((OY + m[i+2])) mousedown 1; i=$((i+3)) ;;
+      u) xdotool mouseup 1; i=$((i+1)) ;;
       d) xdotool mousemove $((OX + m[i+1])) $((OY + m[i+2])) mousedown 1
          for f in 1 2 3 4 5 6; do
            xdotool mousemove $((OX + m[i+1] + (m[i+3] - m[i+1]) * f / 6)) $((OY + m[i+2] + (m[i+4] - m[i+2]) * f / 6)); sleep 0.03
@@ -300,6 +302,9 @@ declare -A SHOTS=(
   [room25-room.png]="s_room En 25"
   [room26-room.png]="s_room En 26"
   [room27-room.png]="s_room En 27"
+  [room07-death.png]="s_room_die En 7 d,303,682,503,682 1.4"
+  [room09-death.png]="s_room_die En 9 p,269,690,w,3,u 1.4"
+  [room06-death.png]="s_room_die En 6 d,270,622,270,790 1.0"
 )
 
 # Sourced, it only defines the helpers (for trying a new shot by hand).
