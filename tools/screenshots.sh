@@ -304,8 +304,9 @@ declare -A SHOTS=(
   [room27-room.png]="s_room En 27"
   [room07-death.png]="s_room_die En 7 d,303,682,503,682 1.4"
   [room09-death.png]="s_room_die En 9 p,269,690,w,3,u 1.4"
-  [room11-death.png]="s_room_die En 11 c,100,250,c,100,250,c,100,250,c,100,250,c,100,250,c,100,250,c,100,250 1.3"
+  [room11-death.png]="s_room_die En 11 c,100,250,c,100,250,c,100,250,c,100,250,c,100,250 1.2"
   [room12-death.png]="s_room_die En 12 w,36 0.5"
+  [room16-death.png]="s_room_die En 16 w,29 0.4"
   [room06-death.png]="s_room_die En 6 d,270,622,270,790 1.0"
 )
 
