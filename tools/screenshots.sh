@@ -307,6 +307,7 @@ declare -A SHOTS=(
   [room11-death.png]="s_room_die En 11 c,100,250,c,100,250,c,100,250,c,100,250,c,100,250 1.2"
   [room12-death.png]="s_room_die En 12 w,36 0.5"
   [room16-death.png]="s_room_die En 16 w,29 0.4"
+  [room21-death.png]="s_room_die En 21 w,36 0.6"
   [room06-death.png]="s_room_die En 6 d,270,622,270,790 1.0"
 )
 
