@@ -308,6 +308,7 @@ declare -A SHOTS=(
   [room12-death.png]="s_room_die En 12 w,36 0.5"
   [room16-death.png]="s_room_die En 16 w,29 0.4"
   [room21-death.png]="s_room_die En 21 w,36 0.6"
+  [room15-death.png]="s_room_die En 15 w,55 0.9"
   [room06-death.png]="s_room_die En 6 d,270,622,270,790 1.0"
 )
 
