@@ -1,5 +1,6 @@
 using System.Text;
 using Marrowkey.Engine.Content;
+using Marrowkey.Engine.Storage;
 
 namespace Marrowkey.Art;
 
@@ -54,31 +55,30 @@ public static class ArtIndex
     /// <summary>Files the key and manifest; a failure only costs the next start its speed.</summary>
     public static void Write(string cacheDir, byte[] stamp, float scale, string key, IReadOnlyDictionary<string, (int Width, int Height)> manifest)
     {
-        string path = PathFor(cacheDir, scale);
-        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        var bytes = new MemoryStream();
+        using (var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(Magic);
+            writer.Write(Version);
+            writer.Write(stamp);
+            writer.Write(scale);
+            writer.Write(key);
+            writer.Write(manifest.Count);
+            foreach (var (name, (w, h)) in manifest)
+            {
+                writer.Write(name);
+                writer.Write(w);
+                writer.Write(h);
+            }
+        }
         try
         {
             Directory.CreateDirectory(cacheDir);
-            using (var writer = new BinaryWriter(new FileStream(temp, FileMode.CreateNew, FileAccess.Write), Encoding.UTF8))
-            {
-                writer.Write(Magic);
-                writer.Write(Version);
-                writer.Write(stamp);
-                writer.Write(scale);
-                writer.Write(key);
-                writer.Write(manifest.Count);
-                foreach (var (name, (w, h)) in manifest)
-                {
-                    writer.Write(name);
-                    writer.Write(w);
-                    writer.Write(h);
-                }
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(PathFor(cacheDir, scale), bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // No index: the next start reads the art to find its entry, as without one.
         }
     }
 }
