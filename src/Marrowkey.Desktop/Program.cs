@@ -75,13 +75,20 @@ public static class Program
         }
 
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        // Everything that needs no window starts on workers now: the game, the fonts and, when the window's
+        // size is known already, the art at its scale.
+        var start = new GameStart(options, dataDir, assets);
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        ArtAtlas? art = MarrowkeyGame.KnownWindowSize(options, dataDir) is { } size
-            ? MarrowkeyGame.StartArt(assets, dataDir, new ViewportFit(size.width, size.height).ReferenceScale)
-            : null;
+        ArtAtlas? art = null;
+        if (MarrowkeyGame.KnownWindowSize(options, dataDir) is { } size)
+        {
+            var fit = new ViewportFit(size.width, size.height);
+            art = MarrowkeyGame.StartArt(assets, dataDir, fit.ReferenceScale);
+            start.WindowKnown(fit, art);
+        }
         int code;
-        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, art, fonts, signals))
+        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, start, art, fonts, signals))
         {
             game.Run();
             code = game.ExitCode;

@@ -20,7 +20,7 @@ namespace Marrowkey.Desktop.Host;
 /// </summary>
 public sealed class MarrowkeyGame : Game
 {
-    private const float FrameSeconds = 1f / 60f;
+    internal const float FrameSeconds = 1f / 60f;
 
     private readonly HostOptions _options;
     private readonly string _dataDir;
@@ -32,14 +32,12 @@ public sealed class MarrowkeyGame : Game
     private readonly FingerKeyBindings _keyBindings = new();
     private readonly ArtAtlas _art;
     private readonly Task<FontLibrary> _fontsLoading;
-    private readonly Task<GameApp> _gameStarting;
+    private readonly GameStart _start;
     private volatile bool _deviceReady;
     private Task<WindowIcon?>? _icon;
     private InputMapper? _input;
     private SceneRenderer? _renderer;
     private FontLibrary? _fonts;
-    private DesktopVibration? _vibration;
-    private readonly DesktopUrlOpener _urlOpener = new();
     private DesktopAudio? _audio;
     private DesktopMicrophone? _microphone;
     private ViewportFit _fit;
@@ -54,24 +52,22 @@ public sealed class MarrowkeyGame : Game
     private int _sizeChecks;
     private double _lastFrameAt = -1;
 
+    /// <param name="start">The game, under way on a worker since before the window; its runtime is handed over in <see cref="Initialize"/>.</param>
     /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
     /// <param name="fonts">The font files, read on a worker meanwhile.</param>
     /// <param name="signals">SIGINT and SIGTERM, listened to since the process began; the caller owns them.</param>
-    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, ArtAtlas? art, Task<FontLibrary> fonts, ShutdownSignals signals)
+    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, GameStart start, ArtAtlas? art, Task<FontLibrary> fonts, ShutdownSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
         _startClock = startClock;
+        _start = start;
         _fontsLoading = fonts;
         _signals = signals;
-
-        _runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
+        _runtime = start.Runtime;
         _runtime.QuitRequested += Exit;
-        // The game's content (texts, configuration, the first scene) is built on a worker, started before
-        // anything else, while the main thread makes the window and its GL context; the main thread takes
-        // the runtime over after.
-        _gameStarting = Task.Factory.StartNew(StartGame, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        start.ShownIn(this);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -98,7 +94,7 @@ public sealed class MarrowkeyGame : Game
         _graphics.PreferredBackBufferHeight = h;
         _fit = new ViewportFit(w, h);
         _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
-
+        start.WindowKnown(_fit, _art);
 
         Window.ClientSizeChanged += (_, _) => _resized = true;
         Activated += (_, _) => SetFocused(true);
@@ -107,7 +103,11 @@ public sealed class MarrowkeyGame : Game
 
     public GameApp? App { get; private set; }
 
-    private DesktopNotifications? _notifications;
+    /// <summary>The device, once the window has one (screen captures ask from any thread).</summary>
+    internal GraphicsDevice? ReadyDevice => _deviceReady ? GraphicsDevice : null;
+
+    /// <summary>Where the picture sits in the window now.</summary>
+    internal ViewportFit Fit => _fit;
 
     /// <summary>Rasterising the art is the slow part of a start without a cache, so it begins before anything else.</summary>
     public static ArtAtlas StartArt(string assetsRoot, string dataDir, float scale) =>
@@ -129,34 +129,6 @@ public sealed class MarrowkeyGame : Game
         return WindowSettings.DefaultFor(displayWidth, displayHeight);
     }
 
-    private GameApp StartGame()
-    {
-        _runtime.MakeCurrent();
-        _vibration = new DesktopVibration();
-        Marrowkey.Data.GameConfig config = DesktopHouseServices.LoadConfig(_assetsRoot, _dataDir);
-        var reachability = DesktopReachability.From(_options.Offline, config);
-        var house = DesktopHouseServices.Create(config, reachability);
-        var platform = new GamePlatform
-        {
-            UrlOpener = _urlOpener,
-            Clipboard = new DesktopClipboard(),
-            Reachability = reachability,
-            Ads = house.Ads,
-            SecondAds = house.SecondAds,
-            Store = house.Store,
-            Vibration = _vibration,
-            ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")) { Wording = id => App?.Texts[id] },
-            ScreenCapture = new DesktopScreenCapture(() => _deviceReady ? GraphicsDevice : null, () => _fit),
-            InstalledApps = new DesktopInstalledApps(),
-            MicrophonePermission = new StoredMicrophonePermission(),
-            LocalNotifications = _notifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
-            Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
-            DeviceCulture = DeviceCulture(),
-        };
-        return GameApp.Start(_runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,
-            SpriteIndexDir = Path.Combine(_dataDir, "cache", "art") });
-    }
-
     private void SetFocused(bool focused)
     {
         if (_focused == focused) return;
@@ -170,7 +142,7 @@ public sealed class MarrowkeyGame : Game
         _deviceReady = true;
         ApplyBackBufferSize();
 
-        App = _gameStarting.GetAwaiter().GetResult();
+        App = _start.Game.GetAwaiter().GetResult();
         _runtime.MakeCurrent();
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         _fonts.DefaultRegion = App.HanRegion;
@@ -184,15 +156,6 @@ public sealed class MarrowkeyGame : Game
         Window.KeyUp += (_, e) => _input.Keys.KeyUp(e.Key);
         _runtime.Render = RenderScene;
         Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App.Language}; ready after {_startClock.ElapsedMilliseconds} ms");
-    }
-
-    private static string DeviceCulture()
-    {
-        string name = CultureInfo.CurrentUICulture.Name;
-        if (name.Length > 0) return name;
-        return Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
-            : Environment.GetEnvironmentVariable("LC_MESSAGES") is { Length: > 0 } messages ? messages
-            : Environment.GetEnvironmentVariable("LANG") ?? "";
     }
 
     private void RenderScene(Runtime runtime)
@@ -240,10 +203,10 @@ public sealed class MarrowkeyGame : Game
         _input!.Update(_runtime.Input, _fit, _keyBindings, _focused);
         if (_input.FullscreenToggled) ToggleFullscreen();
         _runtime.Screen.SetAspect(_fit.Width, _fit.Height);
-        _urlOpener.DeliverLateFailures();
+        _start.UrlOpener.DeliverLateFailures();
         _runtime.Frame(FrameSeconds);
         _audio?.Update();
-        _vibration!.Update();
+        _start.Vibration.Update();
         if (_icon is { IsCompleted: true } icon)
         {
             _icon = null;
@@ -415,7 +378,7 @@ public sealed class MarrowkeyGame : Game
             _renderer?.Dispose();
             _fonts?.Dispose();
             _art.Dispose();
-            _notifications?.Dispose();
+            _start.Notifications?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -4,6 +4,7 @@ using Marrowkey.Engine;
 using Marrowkey.Engine.Content;
 using Marrowkey.Engine.Ui;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 
 namespace Marrowkey.Desktop.Rendering;
 
@@ -155,20 +156,9 @@ public sealed class ArtAtlas : IDisposable
         if (_atlas != null && (_loading != null || _next != null) && _lastUpdateAt != 0)
             _longestFrameMs = Math.Max(_longestFrameMs, Stopwatch.GetElapsedTime(_lastUpdateAt, at).TotalMilliseconds);
         _lastUpdateAt = at;
-        if (_atlas == null && _loading != null)
+        if (_standIn != null)
         {
-            // The first frame takes whichever comes first: the art at this scale, or the baked stand-in.
-            if (_standIn != null) Task.WaitAny(_loading, _standIn.Task);
-            if (_standIn is { Task.IsCompleted: true } && !_loading.IsCompleted)
-            {
-                Install(_standIn.Task.Result);
-            }
-            else
-            {
-                Install(Wait(_loading));
-                _loading = null;
-            }
-            _standIn = null;
+            TakeFirstAtlas();
         }
         else if (_loading is { IsCompleted: true } && _next == null)
         {
@@ -218,6 +208,38 @@ public sealed class ArtAtlas : IDisposable
             Log.Info($"Art: window scale {_wantedScale:0.###} (art at {current:0.###}); rasterising again");
             _pausesBefore = GC.GetTotalPauseDuration();
             StartLoad(_wantedScale);
+        }
+    }
+
+    /// <summary>The first frame takes whichever comes first: the art at this scale, or the baked stand-in.</summary>
+    private void TakeFirstAtlas()
+    {
+        if (_standIn == null || _loading == null) return;
+        Task.WaitAny(_loading, _standIn.Task);
+        if (_standIn.Task.IsCompleted && !_loading.IsCompleted)
+        {
+            Install(_standIn.Task.Result);
+        }
+        else
+        {
+            Install(Wait(_loading));
+            _loading = null;
+        }
+        _standIn = null;
+    }
+
+    /// <summary>
+    /// Readies the art of the first frame before the window has a device, on the thread that builds the
+    /// game, before the first update: the atlas it draws from is chosen and its pictures are decoded, so
+    /// that frame only makes their textures.
+    /// </summary>
+    public void PrepareFirstFrame(IReadOnlyList<Sprite> sprites)
+    {
+        TakeFirstAtlas();
+        foreach (Sprite sprite in sprites)
+        {
+            if (sprite.Png == null || sprite.HostData is SpriteSlot) continue;
+            sprite.HostData = new SpriteSlot { Generation = PictureDecoded, Picture = DecodePicture(sprite) };
         }
     }
 
@@ -563,22 +585,44 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>A picture made at run time gets a texture of its own, decoded once (a picture that fails stays a placeholder).</summary>
     private SpriteSlot ResolvePicture(Sprite sprite, SpriteSlot slot)
     {
-        const int decoded = -2;
-        if (slot.Generation == decoded || _device == null) return slot;
-        slot.Generation = decoded;
+        if (slot.Generation == PictureMade || _device == null) return slot;
+        DecodedPicture? picture = slot.Generation == PictureDecoded ? slot.Picture : DecodePicture(sprite);
+        slot.Generation = PictureMade;
+        slot.Picture = null;
+        if (picture == null) return slot;
+        var t = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+        t.SetData(picture.Rgba);
+        _device.Textures[0] = null; // made behind the device's back, as the pages are
+        _pictures.Add(t);
+        slot.Texture = t;
+        (slot.U0, slot.V0, slot.U1, slot.V1) = (0, 0, 1, 1);
+        return slot;
+    }
+
+    private const int PictureDecoded = -3, PictureMade = -2;
+
+    /// <summary>The picture's pixels, premultiplied like the atlas (any thread); null, logged, when it is not a picture.</summary>
+    private static DecodedPicture? DecodePicture(Sprite sprite)
+    {
         try
         {
-            using var stream = new MemoryStream(sprite.Png!, writable: false);
-            Texture2D t = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            _pictures.Add(t);
-            slot.Texture = t;
-            (slot.U0, slot.V0, slot.U1, slot.V1) = (0, 0, 1, 1);
+            ImageResult image = ImageResult.FromMemory(sprite.Png!, ColorComponents.RedGreenBlueAlpha);
+            byte[] rgba = image.Data;
+            for (int i = 0; i < rgba.Length; i += 4)
+            {
+                int a = rgba[i + 3];
+                if (a == 255) continue;
+                rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+                rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+            return new DecodedPicture(image.Width, image.Height, rgba);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             Log.Warn($"Art: picture {sprite.Name} could not be decoded ({e.Message})");
+            return null;
         }
-        return slot;
     }
 
     public void Dispose()

@@ -59,7 +59,7 @@ public sealed class SceneRenderer : IDisposable
         _batch.SetScissor(viewport);
 
         _keys.Clear();
-        CollectCanvases(runtime);
+        CollectCanvases(runtime, _canvases);
         Matrix3x2 identity = Matrix3x2.Identity;
         for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].transform, identity, 1f, viewport);
         _canvases.Clear();
@@ -70,7 +70,8 @@ public sealed class SceneRenderer : IDisposable
         _batch.Flush();
     }
 
-    private void CollectCanvases(Runtime runtime)
+    /// <summary>The enabled canvases in the order they are drawn.</summary>
+    private static void CollectCanvases(Runtime runtime, List<Canvas> into)
     {
         IReadOnlyList<GameObject> roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -80,10 +81,31 @@ public sealed class SceneRenderer : IDisposable
             Canvas? c = go.GetComponent<Canvas>();
             if (c == null || !c.enabled) continue;
             // Insertion keeps the scene order among equal sorting orders.
-            int at = _canvases.Count;
-            while (at > 0 && _canvases[at - 1].sortingOrder > c.sortingOrder) at--;
-            _canvases.Insert(at, c);
+            int at = into.Count;
+            while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder) at--;
+            into.Insert(at, c);
         }
+    }
+
+    /// <summary>
+    /// The sprites of the images a frame would draw now, in the order it would draw them: the art can be
+    /// readied for a frame before there is a device to draw it with (any thread that owns the runtime).
+    /// </summary>
+    public static void CollectSprites(Runtime runtime, List<Sprite> into)
+    {
+        var canvases = new List<Canvas>();
+        CollectCanvases(runtime, canvases);
+        foreach (Canvas c in canvases) CollectSprites(c.transform, into);
+    }
+
+    private static void CollectSprites(RectTransform t, List<Sprite> into)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf) return;
+        Image? image = go.GetComponent<Image>();
+        if (image != null && image.enabled && image.sprite is { Words: null } sprite) into.Add(sprite);
+        int n = t.childCount;
+        for (int i = 0; i < n; i++) CollectSprites(t.GetChild(i), into);
     }
 
     private void DrawNode(RectTransform t, in Matrix3x2 parentWorld, float alpha, XnaRectangle scissor)

@@ -11,4 +11,9 @@ public sealed class SpriteSlot
     /// <summary>Null: the sprite is not in the atlas (drawn as a placeholder).</summary>
     public Texture2D? Texture;
     public float U0, V0, U1, V1;
+    /// <summary>A picture's pixels, decoded ahead of its texture.</summary>
+    public DecodedPicture? Picture;
 }
+
+/// <summary>Premultiplied RGBA, top row first.</summary>
+public sealed record DecodedPicture(int Width, int Height, byte[] Rgba);

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Marrowkey.Desktop.Rendering;
+using Marrowkey.Desktop.Services;
+using Marrowkey.Engine;
+using Marrowkey.Engine.Timing;
+using Marrowkey.Engine.Ui;
+using Marrowkey.Platform;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Marrowkey.Desktop.Host;
+
+/// <summary>
+/// The game's side of a launch, begun before the window: its runtime and the desktop's services, and a
+/// worker that builds the game (texts, configuration, the first scene), runs the first frame's logic
+/// once the picture's size is known and readies what that frame draws (the art chosen, its pictures
+/// decoded). All of it happens while the main thread makes the window and its GL context, which is most
+/// of a start; the window then takes the runtime over and draws.
+/// </summary>
+public sealed class GameStart
+{
+    private readonly HostOptions _options;
+    private readonly string _dataDir;
+    private readonly string _assetsRoot;
+    private readonly TaskCompletionSource<(ViewportFit fit, ArtAtlas art)> _window = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile MarrowkeyGame? _game;
+    private GameApp? _app;
+
+    public GameStart(HostOptions options, string dataDir, string assetsRoot)
+    {
+        _options = options;
+        _dataDir = dataDir;
+        _assetsRoot = assetsRoot;
+        Runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
+        Game = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    public Runtime Runtime { get; }
+    public DesktopUrlOpener UrlOpener { get; } = new();
+    public DesktopVibration Vibration { get; } = new();
+    public DesktopNotifications? Notifications { get; private set; }
+
+    /// <summary>The game, its first frame's logic run and its art readied; the window waits for it before its first draw.</summary>
+    public Task<GameApp> Game { get; }
+
+    /// <summary>The window's picture and the art at its scale: the first frame's logic waits for them.</summary>
+    public void WindowKnown(ViewportFit fit, ArtAtlas art) => _window.TrySetResult((fit, art));
+
+    /// <summary>The window that shows the game: screen captures read its device once it has one.</summary>
+    internal void ShownIn(MarrowkeyGame game) => _game = game;
+
+    private GameApp Build()
+    {
+        Runtime.MakeCurrent();
+        Marrowkey.Data.GameConfig config = DesktopHouseServices.LoadConfig(_assetsRoot, _dataDir);
+        var reachability = DesktopReachability.From(_options.Offline, config);
+        var house = DesktopHouseServices.Create(config, reachability);
+        var platform = new GamePlatform
+        {
+            UrlOpener = UrlOpener,
+            Clipboard = new DesktopClipboard(),
+            Reachability = reachability,
+            Ads = house.Ads,
+            SecondAds = house.SecondAds,
+            Store = house.Store,
+            Vibration = Vibration,
+            ShareSheet = new DesktopShareSheet(DesktopShareSheet.DefaultPicturesDir(), static notice => Log.Info($"share: {notice}")) { Wording = id => _app?.Texts[id] },
+            ScreenCapture = new DesktopScreenCapture(() => _game?.ReadyDevice, () => _game?.Fit ?? default),
+            InstalledApps = new DesktopInstalledApps(),
+            MicrophonePermission = new StoredMicrophonePermission(),
+            LocalNotifications = Notifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
+            Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
+            DeviceCulture = DeviceCulture(),
+        };
+        _app = GameApp.Start(Runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,
+            SpriteIndexDir = Path.Combine(_dataDir, "cache", "art") });
+
+        // The first frame's logic: its layout needs the picture's shape. The window's first update runs the
+        // next frame, which draws.
+        (ViewportFit fit, ArtAtlas art) = _window.Task.GetAwaiter().GetResult();
+        Runtime.Screen.SetAspect(fit.Width, fit.Height);
+        Runtime.Frame(MarrowkeyGame.FrameSeconds);
+        var sprites = new List<Sprite>();
+        SceneRenderer.CollectSprites(Runtime, sprites);
+        art.PrepareFirstFrame(sprites);
+        return _app;
+    }
+
+    private static string DeviceCulture()
+    {
+        string name = CultureInfo.CurrentUICulture.Name;
+        if (name.Length > 0) return name;
+        return Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
+            : Environment.GetEnvironmentVariable("LC_MESSAGES") is { Length: > 0 } messages ? messages
+            : Environment.GetEnvironmentVariable("LANG") ?? "";
+    }
+}
