@@ -30,16 +30,14 @@ public sealed class GameStart
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
-        Runtime = new Runtime(new SystemClocks(), new SystemClocks(), dataDir) { BackgroundSaves = true };
         Game = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    public Runtime Runtime { get; }
     public DesktopUrlOpener UrlOpener { get; } = new();
     public DesktopVibration Vibration { get; } = new();
     public DesktopNotifications? Notifications { get; private set; }
 
-    /// <summary>The game, its first frame's logic run and its art readied; the window waits for it before its first draw.</summary>
+    /// <summary>The game (and its runtime), its first frame's logic run and its art readied; the window waits for it before its first draw.</summary>
     public Task<GameApp> Game { get; }
 
     /// <summary>The window's picture and the art at its scale: the first frame's logic waits for them.</summary>
@@ -50,7 +48,8 @@ public sealed class GameStart
 
     private GameApp Build()
     {
-        Runtime.MakeCurrent();
+        var runtime = new Runtime(new SystemClocks(), new SystemClocks(), _dataDir) { BackgroundSaves = true };
+        runtime.MakeCurrent();
         Marrowkey.Data.GameConfig config = DesktopHouseServices.LoadConfig(_assetsRoot, _dataDir);
         var reachability = DesktopReachability.From(_options.Offline, config);
         var house = DesktopHouseServices.Create(config, reachability);
@@ -71,20 +70,22 @@ public sealed class GameStart
             Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
             DeviceCulture = DeviceCulture(),
         };
-        _app = GameApp.Start(Runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,
+        _app = GameApp.Start(runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,
             SpriteIndexDir = Path.Combine(_dataDir, "cache", "art") });
 
         // The first frame's logic: its layout needs the picture's shape. The window's first update runs the
         // next frame, which draws.
         (ViewportFit fit, ArtAtlas art) = _window.Task.GetAwaiter().GetResult();
-        Runtime.Screen.SetAspect(fit.Width, fit.Height);
-        Runtime.Frame(MarrowkeyGame.FrameSeconds);
+        runtime.Screen.SetAspect(fit.Width, fit.Height);
+        runtime.Frame(MarrowkeyGame.FrameSeconds);
         var sprites = new List<Sprite>();
-        SceneRenderer.CollectSprites(Runtime, sprites);
+        SceneRenderer.CollectSprites(runtime, sprites);
         art.PrepareFirstFrame(sprites);
         return _app;
     }
 
+    /// <summary>The interface culture; where the runtime has no culture data (Linux, see the project) its name is
+    /// empty, and the locale variables say it, in the order the C library reads them.</summary>
     private static string DeviceCulture()
     {
         string name = CultureInfo.CurrentUICulture.Name;

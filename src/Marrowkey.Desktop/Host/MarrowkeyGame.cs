@@ -27,7 +27,7 @@ public sealed class MarrowkeyGame : Game
     private readonly string _assetsRoot;
     private readonly Stopwatch _startClock;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Runtime _runtime;
+    private Runtime _runtime = null!; // the game's, taken over from its builder in Initialize
     private readonly ShutdownSignals _signals;
     private readonly FingerKeyBindings _keyBindings = new();
     private readonly ArtAtlas _art;
@@ -65,8 +65,6 @@ public sealed class MarrowkeyGame : Game
         _start = start;
         _fontsLoading = fonts;
         _signals = signals;
-        _runtime = start.Runtime;
-        _runtime.QuitRequested += Exit;
         start.ShownIn(this);
 
         _graphics = new GraphicsDeviceManager(this)
@@ -143,7 +141,9 @@ public sealed class MarrowkeyGame : Game
         ApplyBackBufferSize();
 
         App = _start.Game.GetAwaiter().GetResult();
+        _runtime = App.Runtime;
         _runtime.MakeCurrent();
+        _runtime.QuitRequested += Exit;
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         _fonts.DefaultRegion = App.HanRegion;
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts, _keyBindings);
@@ -357,7 +357,7 @@ public sealed class MarrowkeyGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info("closing: saving");
-        _runtime.NotifyQuit();
+        App?.Runtime.NotifyQuit(); // none when the game failed to start
         if (!_graphics.IsFullScreen)
         {
             Rectangle client = Window.ClientBounds;
