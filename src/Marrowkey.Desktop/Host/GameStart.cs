@@ -66,8 +66,8 @@ public sealed class GameStart
             ScreenCapture = new DesktopScreenCapture(() => _game?.ReadyDevice, () => _game?.Fit ?? default),
             InstalledApps = new DesktopInstalledApps(),
             MicrophonePermission = new StoredMicrophonePermission(),
-            LocalNotifications = Notifications = DesktopNotifications.Create(_dataDir, _assetsRoot),
-            Analytics = DesktopAnalytics.Create(_dataDir, _assetsRoot),
+            LocalNotifications = Notifications = DesktopNotifications.Create(_dataDir, config),
+            Analytics = DesktopAnalytics.Create(_dataDir, config),
             DeviceCulture = DeviceCulture(),
         };
         _app = GameApp.Start(runtime, platform, new GameStartOptions { AssetsRoot = _assetsRoot, LanguageCode = _options.LanguageCode, ShowMoreGames = true,

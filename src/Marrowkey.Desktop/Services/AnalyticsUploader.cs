@@ -39,8 +39,11 @@ public sealed class AnalyticsUploader : IDisposable
             Log.Warn("analytics: the configured endpoint is not an http(s) address; nothing is sent");
             return null;
         }
-        return new AnalyticsUploader(uri, new HttpClient { Timeout = Timeout.InfiniteTimeSpan }, RequestTimeout);
+        return Sending(uri);
     }
+
+    // Apart, so a game with no address never loads the HTTP stack at all.
+    private static AnalyticsUploader Sending(Uri uri) => new(uri, new HttpClient { Timeout = Timeout.InfiniteTimeSpan }, RequestTimeout);
 
     /// <param name="requestTimeout">How long one request may take before it is given up.</param>
     internal AnalyticsUploader(Uri endpoint, HttpMessageInvoker http, TimeSpan requestTimeout)

@@ -28,9 +28,9 @@ public sealed class DesktopAnalytics : IAnalyticsLogger, IDisposable
     private readonly MemoryStream _line = new();
     private bool _writeFailed;
 
-    public static DesktopAnalytics Create(string dataDir, string assetsRoot)
+    /// <param name="config">The game's configuration (the shipped file under the player's).</param>
+    public static DesktopAnalytics Create(string dataDir, GameConfig config)
     {
-        GameConfig config = GameConfig.Load(Path.Combine(assetsRoot, "config", "game.json"), Path.Combine(dataDir, "config.json"), null);
         AnalyticsUploader? uploader = AnalyticsUploader.ForEndpoint(config.Get(CONFIG_ENDPOINT));
         var analytics = new DesktopAnalytics(Path.Combine(dataDir, FILE), static () => DateTime.UtcNow, uploader);
         // Lines still queued when the game closes get a moment to go out.

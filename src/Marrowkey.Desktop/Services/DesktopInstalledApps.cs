@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Marrowkey.Engine;
 using Marrowkey.Platform;
 
@@ -11,7 +10,7 @@ namespace Marrowkey.Desktop.Services;
 /// words (split at dots, dashes and underscores) is the id's last segment, so "com.studio.go" does not
 /// match every file with "go" somewhere inside it.
 /// </summary>
-public sealed partial class DesktopInstalledApps : IInstalledApps
+public sealed class DesktopInstalledApps : IInstalledApps
 {
     private static readonly char[] WordSeparators = ['.', '-', '_', ' '];
     private static readonly EnumerationOptions EntrySearch = new()
@@ -57,11 +56,22 @@ public sealed partial class DesktopInstalledApps : IInstalledApps
     }
 
     /// <summary>Dot-separated, non-empty segments of letters, digits, underscores and hyphens: nothing that can name another folder.</summary>
-    internal static bool IsValidPackageId(string? packageId) =>
-        packageId != null && packageId.Length <= 255 && PackageIdPattern().IsMatch(packageId);
-
-    [GeneratedRegex(@"^[A-Za-z0-9_-]+(\.[A-Za-z0-9_-]+)*\z")]
-    private static partial Regex PackageIdPattern();
+    internal static bool IsValidPackageId(string? packageId)
+    {
+        if (packageId == null || packageId.Length > 255) return false;
+        bool segmentEmpty = true;
+        foreach (char c in packageId)
+        {
+            if (c == '.')
+            {
+                if (segmentEmpty) return false;
+                segmentEmpty = true;
+            }
+            else if (char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-') segmentEmpty = false;
+            else return false;
+        }
+        return !segmentEmpty;
+    }
 
     private static bool NameMatches(string name, string packageId, string lastSegment)
     {

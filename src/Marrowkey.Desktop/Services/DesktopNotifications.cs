@@ -48,9 +48,9 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
 
     /// <summary>The desktop's stand-in for the game: the file in <paramref name="dataDir"/>, the service
     /// as configured (the game's own configuration files).</summary>
-    public static DesktopNotifications Create(string dataDir, string assetsRoot)
+    /// <param name="config">The game's configuration (the shipped file under the player's).</param>
+    public static DesktopNotifications Create(string dataDir, GameConfig config)
     {
-        GameConfig config = GameConfig.Load(Path.Combine(assetsRoot, "config", "game.json"), Path.Combine(dataDir, "config.json"), null);
         bool desktop = config.GetBool(CONFIG_DESKTOP, true);
         FreedesktopNotifier? notifier = desktop ? new FreedesktopNotifier("Marrowkey") : null;
         NotificationHandOff? handOff = desktop
