@@ -39,7 +39,13 @@ public static class AtlasLoader
         if (stamp is not null && ArtIndex.TryRead(cacheDir!, stamp, scale) is var (knownKey, knownNames)
             && TryCached(new ArtCache(cacheDir!, log), bakedDir is null ? null : new ArtCache(bakedDir, log, readOnly: true), knownKey, knownNames, scale, log, clock, out var known))
             return known;
+        return ReadOrRasterise(art, scale, cacheDir, log, bakedDir, standIn, maxParallelism, rasteriseElsewhere, folderDone, stamp, clock);
+    }
 
+    // Apart from the index's path, which so never loads the rasteriser's libraries.
+    private static AtlasSet ReadOrRasterise(IReadOnlyList<(string name, string svgPath)> art, float scale, string? cacheDir, Action<string> log,
+        string? bakedDir, Action<AtlasSet>? standIn, int maxParallelism, Func<bool>? rasteriseElsewhere, Action? folderDone, byte[]? stamp, Stopwatch clock)
+    {
         var (contents, readErrors) = ReadAll(art);
 
         ArtCache? cache = cacheDir is null ? null : new ArtCache(cacheDir, log);
