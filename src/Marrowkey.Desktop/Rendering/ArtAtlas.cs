@@ -522,7 +522,7 @@ public sealed class ArtAtlas : IDisposable
             {
                 if (budget == null)
                 {
-                    upload.Band(Band, Band.Length);
+                    upload.Band(Band, BandBytes); // a band that stays in the cache between inflating and uploading
                 }
                 else
                 {
