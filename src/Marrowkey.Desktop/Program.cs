@@ -65,11 +65,17 @@ public static class Program
 
     private static int Run(HostOptions options, string dataDir, Stopwatch clock, ShutdownSignals signals, string? lockWarning)
     {
-        Log.Info($"Marrowkey {GameApp.Version} starting; data in {dataDir}");
-        foreach (string warning in options.Warnings) Log.Warn(warning);
-        if (lockWarning != null) Log.Warn(lockWarning);
+        // The launch's first lines. The game's worker writes them, first thing: the first line reads the
+        // local time zone, which takes the main thread milliseconds it owes the window.
+        void Opening()
+        {
+            Log.Info($"Marrowkey {GameApp.Version} starting; data in {dataDir}");
+            foreach (string warning in options.Warnings) Log.Warn(warning);
+            if (lockWarning != null) Log.Warn(lockWarning);
+        }
         if (signals.Requested)
         {
+            Opening();
             Log.Info("closed before the window opened");
             return 0;
         }
@@ -77,7 +83,7 @@ public static class Program
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Everything that needs no window starts on workers now: the game, the fonts and, when the window's
         // size is known already, the art at its scale.
-        var start = new GameStart(options, dataDir, assets);
+        var start = new GameStart(options, dataDir, assets, Opening);
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         ArtAtlas? art = null;

@@ -21,12 +21,15 @@ public sealed class GameStart
     private readonly HostOptions _options;
     private readonly string _dataDir;
     private readonly string _assetsRoot;
+    private readonly Action _openLog;
     private readonly TaskCompletionSource<(ViewportFit fit, ArtAtlas art)> _window = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile MarrowkeyGame? _game;
     private GameApp? _app;
 
-    public GameStart(HostOptions options, string dataDir, string assetsRoot)
+    /// <param name="openLog">Writes the log's first lines; run first on the worker.</param>
+    public GameStart(HostOptions options, string dataDir, string assetsRoot, Action openLog)
     {
+        _openLog = openLog;
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
@@ -48,6 +51,7 @@ public sealed class GameStart
 
     private GameApp Build()
     {
+        _openLog();
         var runtime = new Runtime(new SystemClocks(), new SystemClocks(), _dataDir) { BackgroundSaves = true };
         runtime.MakeCurrent();
         Marrowkey.Data.GameConfig config = DesktopHouseServices.LoadConfig(_assetsRoot, _dataDir);
