@@ -53,12 +53,8 @@ public sealed class ArtAtlas : IDisposable
     private readonly Action<int> _arrived;
     private GraphicsDevice? _device;
     private readonly List<Texture2D> _pictures = new();
-    // One band of rows, reused by every upload: no page's pixels are ever whole on the CPU, but for the
-    // first frame's first page (see PrepareFirstFrame), whose pixels then serve as the band for that frame.
-    private const int BandBytes = AtlasBuilder.DefaultMaxPageSize * UploadBandRows * 4;
-    private byte[]? _band;
-    private byte[] Band => _band ??= new byte[BandBytes];
-    private (int Page, byte[] Pixels)? _firstPage;
+    // One band of rows, reused by every upload: no page's pixels are ever whole on the CPU.
+    private readonly byte[] _band = new byte[AtlasBuilder.DefaultMaxPageSize * UploadBandRows * 4];
 
     // Pages made ahead of their first draw: the next room's, in the current atlas.
     private readonly PageQueue _ahead;
@@ -151,7 +147,6 @@ public sealed class ArtAtlas : IDisposable
         _device = device;
         long at = Stopwatch.GetTimestamp();
         _updates++;
-        if (_updates > 1 && _band != null && _band.Length > BandBytes) _band = null; // the first page's, done with
         for (int i = _retired.Count - 1; i >= 0; i--)
         {
             if (_updates - _retired[i].At < RetireFrames) continue;
@@ -235,41 +230,18 @@ public sealed class ArtAtlas : IDisposable
 
     /// <summary>
     /// Readies the art of the first frame before the window has a device, on the thread that builds the
-    /// game, before the first update: the atlas it draws from is chosen, its pictures are decoded and the
-    /// first page it draws from (the background's, as a rule the largest) is inflated, so that frame only
-    /// makes their textures. One page only: every page held whole beside the textures would raise the
-    /// memory the first frame peaks at.
+    /// game, before the first update: the atlas it draws from is chosen and its pictures are decoded, so
+    /// that frame only makes their textures. Its pages are left to that frame: inflated here, each would
+    /// be held whole beside its texture, and the first frame's memory would peak higher for a few
+    /// milliseconds gained.
     /// </summary>
     public void PrepareFirstFrame(IReadOnlyList<Sprite> sprites)
     {
         TakeFirstAtlas();
-        int firstPage = -1;
         foreach (Sprite sprite in sprites)
         {
-            if (sprite.Png != null)
-            {
-                if (sprite.HostData is not SpriteSlot)
-                    sprite.HostData = new SpriteSlot { Generation = PictureDecoded, Picture = DecodePicture(sprite) };
-            }
-            else if (firstPage < 0 && _atlas != null && _atlas.Regions.TryGetValue(sprite.Name, out AtlasRegion? r) && r.Page < _atlas.Pages.Count)
-            {
-                firstPage = r.Page;
-            }
-        }
-        if (firstPage < 0) return;
-        AtlasPage page = _atlas!.Pages[firstPage];
-        try
-        {
-            byte[] pixels = GC.AllocateUninitializedArray<byte>(checked((int)page.ByteSize));
-            using Stream stream = page.OpenPixels();
-            stream.ReadExactly(pixels);
-            if (stream.ReadByte() != -1) throw new InvalidDataException("page larger than declared");
-            _firstPage = (firstPage, pixels);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
-        {
-            // Left to the first frame, which reads it again and draws placeholders if it must.
-            Log.Warn($"Art: page {firstPage} ({page.Group}) could not be read ahead ({e.Message})");
+            if (sprite.Png == null || sprite.HostData is SpriteSlot) continue;
+            sprite.HostData = new SpriteSlot { Generation = PictureDecoded, Picture = DecodePicture(sprite) };
         }
     }
 
@@ -301,7 +273,6 @@ public sealed class ArtAtlas : IDisposable
 
     private void DropCurrent()
     {
-        _firstPage = null;
         _ahead.Reset(null);
         _aheadGroup = null;
         // The frames in flight still draw from them: deleting them now would wait for those frames.
@@ -372,20 +343,6 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>Makes a page's texture now, for a draw that needs it this frame.</summary>
     private bool LoadNow(int page)
     {
-        if (_firstPage is { } first && first.Page == page)
-        {
-            _firstPage = null;
-            long at = Stopwatch.GetTimestamp();
-            AtlasPage source = _atlas!.Pages[page];
-            var texture = new Texture2D(_device!, source.Width, source.Height, false, SurfaceFormat.Color);
-            texture.SetData(first.Pixels);
-            _device!.Textures[0] = null; // made behind the device's back, as in Step
-            _textures[page] = texture;
-            if (first.Pixels.Length > (_band?.Length ?? BandBytes)) _band = first.Pixels;
-            _onDemandMs += Stopwatch.GetElapsedTime(at).TotalMilliseconds;
-            _onDemand.Add(source.Group);
-            return true;
-        }
         PageUpload? upload = _ahead.TakeOver(page) ?? Begin(_atlas!.Pages[page], page, null);
         if (upload == null) return false;
         long start = Stopwatch.GetTimestamp();
@@ -522,13 +479,13 @@ public sealed class ArtAtlas : IDisposable
             {
                 if (budget == null)
                 {
-                    upload.Band(Band, BandBytes); // a band that stays in the cache between inflating and uploading
+                    upload.Band(_band, _band.Length);
                 }
                 else
                 {
                     int bytes = upload.BandBytes(AheadBandBytes);
                     if (!budget.FitsBand(bytes)) return false;
-                    budget.Band(bytes, () => upload.Band(Band, bytes));
+                    budget.Band(bytes, () => upload.Band(_band, bytes));
                 }
             }
         }
