@@ -83,9 +83,9 @@ public static class Program
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         // Everything that needs no window starts on workers now: the game, the fonts and, when the window's
         // size is known already, the art at its scale.
-        var start = new GameStart(options, dataDir, assets, Opening);
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var start = new GameStart(options, dataDir, assets, Opening, fonts);
         ArtAtlas? art = null;
         if (MarrowkeyGame.KnownWindowSize(options, dataDir) is { } size)
         {

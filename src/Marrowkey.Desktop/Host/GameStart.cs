@@ -22,14 +22,17 @@ public sealed class GameStart
     private readonly string _dataDir;
     private readonly string _assetsRoot;
     private readonly Action _openLog;
+    private readonly Task<FontLibrary> _fonts;
     private readonly TaskCompletionSource<(ViewportFit fit, ArtAtlas art)> _window = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile MarrowkeyGame? _game;
     private GameApp? _app;
 
     /// <param name="openLog">Writes the log's first lines; run first on the worker.</param>
-    public GameStart(HostOptions options, string dataDir, string assetsRoot, Action openLog)
+    /// <param name="fonts">The fonts, read on a worker of their own; the first frame's texts are measured with them.</param>
+    public GameStart(HostOptions options, string dataDir, string assetsRoot, Action openLog, Task<FontLibrary> fonts)
     {
         _openLog = openLog;
+        _fonts = fonts;
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
@@ -83,8 +86,15 @@ public sealed class GameStart
         runtime.Screen.SetAspect(fit.Width, fit.Height);
         runtime.Frame(MarrowkeyGame.FrameSeconds);
         var sprites = new List<Sprite>();
-        SceneRenderer.CollectSprites(runtime, sprites);
+        var texts = new List<Text>();
+        SceneRenderer.CollectDrawn(runtime, sprites, texts);
         art.PrepareFirstFrame(sprites);
+        // Its texts are measured with the fonts (the faces they need read, their sizes made), so the
+        // frame only rasterises their glyphs; the fonts are the window's once this returns.
+        FontLibrary fonts = _fonts.GetAwaiter().GetResult();
+        fonts.DefaultRegion = _app.HanRegion;
+        var measure = new TextLayoutEngine(fonts, null);
+        foreach (Text text in texts) measure.Prepare(text, text.rectTransform.rect, fit.ReferenceScale);
         return _app;
     }
 

@@ -145,7 +145,6 @@ public sealed class MarrowkeyGame : Game
         _runtime.MakeCurrent();
         _runtime.QuitRequested += Exit;
         _fonts = _fontsLoading.GetAwaiter().GetResult();
-        _fonts.DefaultRegion = App.HanRegion;
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts, _keyBindings);
         // Sound objects belong to the main thread, like the window. The output device is opened after
         // the first frame (see EndDraw): sounds asked for before it wait in the runtime's queue.

@@ -88,24 +88,27 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sprites of the images a frame would draw now, in the order it would draw them: the art can be
-    /// readied for a frame before there is a device to draw it with (any thread that owns the runtime).
+    /// The sprites of the images and the texts a frame would draw now, in the order it would draw them:
+    /// their art and fonts can be readied for a frame before there is a device to draw it with (on any
+    /// thread that owns the runtime).
     /// </summary>
-    public static void CollectSprites(Runtime runtime, List<Sprite> into)
+    public static void CollectDrawn(Runtime runtime, List<Sprite> sprites, List<Text> texts)
     {
         var canvases = new List<Canvas>();
         CollectCanvases(runtime, canvases);
-        foreach (Canvas c in canvases) CollectSprites(c.transform, into);
+        foreach (Canvas c in canvases) CollectDrawn(c.transform, sprites, texts);
     }
 
-    private static void CollectSprites(RectTransform t, List<Sprite> into)
+    private static void CollectDrawn(RectTransform t, List<Sprite> sprites, List<Text> texts)
     {
         GameObject go = t.gameObject;
         if (!go.activeSelf) return;
         Image? image = go.GetComponent<Image>();
-        if (image != null && image.enabled && image.sprite is { Words: null } sprite) into.Add(sprite);
+        if (image != null && image.enabled && image.sprite is { Words: null } sprite) sprites.Add(sprite);
+        Text? text = go.GetComponent<Text>();
+        if (text != null && text.enabled && text.text.Length > 0) texts.Add(text);
         int n = t.childCount;
-        for (int i = 0; i < n; i++) CollectSprites(t.GetChild(i), into);
+        for (int i = 0; i < n; i++) CollectDrawn(t.GetChild(i), sprites, texts);
     }
 
     private void DrawNode(RectTransform t, in Matrix3x2 parentWorld, float alpha, XnaRectangle scissor)

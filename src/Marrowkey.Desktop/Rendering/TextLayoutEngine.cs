@@ -13,7 +13,7 @@ namespace Marrowkey.Desktop.Rendering;
 public sealed class TextLayoutEngine
 {
     private readonly FontLibrary _fonts;
-    private readonly GlyphRecorder _recorder;
+    private readonly GlyphRecorder? _recorder;
     private readonly List<(int start, int length)> _lines = new();
     private readonly Func<string, int, int, float> _measure;
     private readonly Func<string, float> _measureLine;
@@ -23,7 +23,8 @@ public sealed class TextLayoutEngine
     private float _pixelsPerUnit;
     private float _lineSpacing;
 
-    public TextLayoutEngine(FontLibrary fonts, GlyphRecorder recorder)
+    /// <param name="recorder">Where glyphs go; null for an engine that only <see cref="Prepare"/>s (no device yet).</param>
+    public TextLayoutEngine(FontLibrary fonts, GlyphRecorder? recorder)
     {
         _fonts = fonts;
         _recorder = recorder;
@@ -44,17 +45,29 @@ public sealed class TextLayoutEngine
         into.Height = rect.height;
         into.Scale = pixelsPerUnit;
         into.Region = text.hanRegion;
-        if (text.text.Length == 0 || pixelsPerUnit <= 0) return;
+        if (Measure(text, rect, pixelsPerUnit)) Emit(text, rect, pixelsPerUnit, into);
+    }
+
+    /// <summary>
+    /// Does all of a layout but the glyphs' rasterising: the faces are read, the sizes made and the
+    /// characters measured, so a layout of the same text later only rasterises (any thread, while no
+    /// other uses the fonts).
+    /// </summary>
+    public void Prepare(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit) => Measure(text, rect, pixelsPerUnit);
+
+    /// <summary>Breaks the text into lines at its size (or the best fit): false when there is nothing to draw.</summary>
+    private bool Measure(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit)
+    {
+        if (text.text.Length == 0 || pixelsPerUnit <= 0) return false;
         FontSystem? system = _fonts.Get(text.weight, text.hanRegion, text.text);
-        if (system == null) return;
+        if (system == null) return false;
 
         _pixelsPerUnit = pixelsPerUnit;
         float maxWidth = rect.width * pixelsPerUnit;
         float maxHeight = rect.height * pixelsPerUnit;
         if (text.bestFit) BestFit(system, text, maxWidth, maxHeight);
         else BreakAt(system, text, text.fontSize * pixelsPerUnit, maxWidth);
-
-        Emit(text, rect, pixelsPerUnit, into);
+        return true;
     }
 
     /// <summary>The largest size (whole units, down to minFontSize) at which the text fits; the lines are left broken at it.</summary>
@@ -82,6 +95,7 @@ public sealed class TextLayoutEngine
 
     private void Emit(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit, TextLayout into)
     {
+        GlyphRecorder recorder = _recorder ?? throw new InvalidOperationException("this engine only prepares");
         DynamicSpriteFont font = _font!;
         float unitsPerPixel = 1f / pixelsPerUnit;
         float maxWidth = rect.width * pixelsPerUnit;
@@ -94,7 +108,7 @@ public sealed class TextLayoutEngine
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => maxHeight - blockHeight,
             _ => (maxHeight - blockHeight) * 0.5f,
         };
-        _recorder.Target(into, rect.xMin, rect.yMax, unitsPerPixel);
+        recorder.Target(into, rect.xMin, rect.yMax, unitsPerPixel);
         for (int i = 0; i < _lines.Count; i++)
         {
             (int start, int length) = _lines[i];
@@ -109,9 +123,9 @@ public sealed class TextLayoutEngine
                 _ => (maxWidth - width) * 0.5f,
             };
             // Whole pixels keep the glyphs sharp when the text is not turned.
-            font.DrawText(_recorder, line, new XnaVector2(MathF.Round(left), MathF.Round(top + i * lineAdvance)), XnaColor.White);
+            font.DrawText(recorder, line, new XnaVector2(MathF.Round(left), MathF.Round(top + i * lineAdvance)), XnaColor.White);
         }
-        _recorder.Target(null, 0, 0, 0);
+        recorder.Target(null, 0, 0, 0);
     }
 
     /// <summary>A single line at <paramref name="pixelSize"/> (labels of the help overlay), its top-left at local (0, 0), y up, in pixels.</summary>
@@ -120,7 +134,7 @@ public sealed class TextLayoutEngine
         into.Count = 0;
         into.Scale = pixelSize;
         FontSystem? system = _fonts.Get(FontWeight.Bold, null, label);
-        if (system == null) return (0, 0);
+        if (system == null || _recorder == null) return (0, 0);
         DynamicSpriteFont font = system.GetFont(pixelSize);
         _recorder.Target(into, 0, 0, 1);
         font.DrawText(_recorder, label, XnaVector2.Zero, XnaColor.White);
