@@ -51,6 +51,7 @@ public sealed class MarrowkeyGame : Game
     private int _framesDrawn;
     private int _sizeChecks;
     private double _lastFrameAt = -1;
+    private long _readyAfterMs;
 
     /// <param name="start">The game, under way on a worker since before the window; its runtime is handed over in <see cref="Initialize"/>.</param>
     /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
@@ -154,7 +155,7 @@ public sealed class MarrowkeyGame : Game
         Window.KeyDown += (_, e) => _input.Keys.KeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.Keys.KeyUp(e.Key);
         _runtime.Render = RenderScene;
-        Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App.Language}; ready after {_startClock.ElapsedMilliseconds} ms");
+        _readyAfterMs = _startClock.ElapsedMilliseconds; // logged after the first frame, which nothing delays then
     }
 
     private void RenderScene(Runtime runtime)
@@ -303,8 +304,9 @@ public sealed class MarrowkeyGame : Game
             }
             // What the process holds at this point: the managed heap against the whole (textures, fonts and
             // native libraries are the rest).
+            Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App!.Language}; ready after {_readyAfterMs} ms");
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
-                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
+                + $"managed heap {GC.GetTotalMemory(forceFullCollection: false) >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
             // The icon is not needed for the first frame: on two cores a worker decoding it before then
             // would take the main thread's time. Decoded now, put on the window when ready.
