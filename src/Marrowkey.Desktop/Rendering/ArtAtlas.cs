@@ -605,7 +605,7 @@ public sealed class ArtAtlas : IDisposable
     private const int PictureDecoded = -3, PictureMade = -2;
 
     /// <summary>The picture's pixels, premultiplied like the atlas (any thread); null, logged, when it is not a picture.</summary>
-    private static DecodedPicture? DecodePicture(Sprite sprite)
+    internal static DecodedPicture? DecodePicture(Sprite sprite)
     {
         try
         {
