@@ -86,15 +86,13 @@ public static class Program
         Task<FontLibrary> fonts = Task.Factory.StartNew(() => FontLibrary.LoadAndWarm(Path.Combine(assets, "fonts")),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var start = new GameStart(options, dataDir, assets, Opening, fonts);
-        ArtAtlas? art = null;
         if (MarrowkeyGame.KnownWindowSize(options, dataDir) is { } size)
         {
             var fit = new ViewportFit(size.width, size.height);
-            art = MarrowkeyGame.StartArt(assets, dataDir, fit.ReferenceScale);
-            start.WindowKnown(fit, art);
+            start.WindowKnown(fit, MarrowkeyGame.StartArt(assets, dataDir, fit.ReferenceScale));
         }
         int code;
-        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, start, art, fonts, signals))
+        using (var game = new MarrowkeyGame(options, dataDir, assets, clock, start, signals))
         {
             game.Run();
             code = game.ExitCode;

@@ -13,7 +13,7 @@ namespace Marrowkey.Desktop.Host;
 /// The game's side of a launch, begun before the window: its runtime and the desktop's services, and a
 /// worker that builds the game (texts, configuration, the first scene), runs the first frame's logic
 /// once the picture's size is known and readies what that frame draws (the art chosen, its pictures
-/// decoded). All of it happens while the main thread makes the window and its GL context, which is most
+/// decoded, its texts measured). All of it happens while the main thread makes the window and its GL context, which is most
 /// of a start; the window then takes the runtime over and draws.
 /// </summary>
 public sealed class GameStart
@@ -48,6 +48,15 @@ public sealed class GameStart
 
     /// <summary>The window's picture and the art at its scale: the first frame's logic waits for them.</summary>
     public void WindowKnown(ViewportFit fit, ArtAtlas art) => _window.TrySetResult((fit, art));
+
+    /// <summary>Whether <see cref="WindowKnown"/> was told (before the window, when its size was known).</summary>
+    public bool KnowsWindow => _window.Task.IsCompleted;
+
+    /// <summary>The art the first frame draws from; waits for <see cref="WindowKnown"/>.</summary>
+    public ArtAtlas Art => _window.Task.GetAwaiter().GetResult().art;
+
+    /// <summary>The fonts; waits for their worker.</summary>
+    public FontLibrary Fonts => _fonts.GetAwaiter().GetResult();
 
     /// <summary>The window that shows the game: screen captures read its device once it has one.</summary>
     internal void ShownIn(MarrowkeyGame game) => _game = game;
@@ -91,7 +100,7 @@ public sealed class GameStart
         art.PrepareFirstFrame(sprites);
         // Its texts are measured with the fonts (the faces they need read, their sizes made), so the
         // frame only rasterises their glyphs; the fonts are the window's once this returns.
-        FontLibrary fonts = _fonts.GetAwaiter().GetResult();
+        FontLibrary fonts = Fonts;
         fonts.DefaultRegion = _app.HanRegion;
         var measure = new TextLayoutEngine(fonts, null);
         foreach (Text text in texts) measure.Prepare(text, text.rectTransform.rect, fit.ReferenceScale);

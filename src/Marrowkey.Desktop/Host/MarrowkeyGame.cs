@@ -30,8 +30,7 @@ public sealed class MarrowkeyGame : Game
     private Runtime _runtime = null!; // the game's, taken over from its builder in Initialize
     private readonly ShutdownSignals _signals;
     private readonly FingerKeyBindings _keyBindings = new();
-    private readonly ArtAtlas _art;
-    private readonly Task<FontLibrary> _fontsLoading;
+    private ArtAtlas? _art; // taken over from the game's start in Initialize
     private readonly GameStart _start;
     private volatile bool _deviceReady;
     private Task<WindowIcon?>? _icon;
@@ -54,17 +53,14 @@ public sealed class MarrowkeyGame : Game
     private long _readyAfterMs;
 
     /// <param name="start">The game, under way on a worker since before the window; its runtime is handed over in <see cref="Initialize"/>.</param>
-    /// <param name="art">The art, if it could be started before the window (its size was known); else started here.</param>
-    /// <param name="fonts">The font files, read on a worker meanwhile.</param>
     /// <param name="signals">SIGINT and SIGTERM, listened to since the process began; the caller owns them.</param>
-    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, GameStart start, ArtAtlas? art, Task<FontLibrary> fonts, ShutdownSignals signals)
+    public MarrowkeyGame(HostOptions options, string dataDir, string assetsRoot, Stopwatch startClock, GameStart start, ShutdownSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
         _assetsRoot = assetsRoot;
         _startClock = startClock;
         _start = start;
-        _fontsLoading = fonts;
         _signals = signals;
         start.ShownIn(this);
 
@@ -92,8 +88,8 @@ public sealed class MarrowkeyGame : Game
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _fit = new ViewportFit(w, h);
-        _art = art ?? StartArt(assetsRoot, dataDir, _fit.ReferenceScale);
-        start.WindowKnown(_fit, _art);
+        // The art at the window's scale, unless it was started before the window (its size was known).
+        if (!start.KnowsWindow) start.WindowKnown(_fit, StartArt(assetsRoot, dataDir, _fit.ReferenceScale));
 
         Window.ClientSizeChanged += (_, _) => _resized = true;
         Activated += (_, _) => SetFocused(true);
@@ -145,7 +141,8 @@ public sealed class MarrowkeyGame : Game
         _runtime = App.Runtime;
         _runtime.MakeCurrent();
         _runtime.QuitRequested += Exit;
-        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        _art = _start.Art;
+        _fonts = _start.Fonts;
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts, _keyBindings);
         // Sound objects belong to the main thread, like the window. The output device is opened after
         // the first frame (see EndDraw): sounds asked for before it wait in the runtime's queue.
@@ -306,7 +303,7 @@ public sealed class MarrowkeyGame : Game
             // native libraries are the rest).
             Log.Info($"window {_fit.WindowWidth}x{_fit.WindowHeight}, picture {_fit.Width}x{_fit.Height}, language {App!.Language}; ready after {_readyAfterMs} ms");
             Log.Info($"first frame presented {_startClock.ElapsedMilliseconds} ms after start, {_renderer!.DrawCalls} draw calls; "
-                + $"managed heap {GC.GetTotalMemory(forceFullCollection: false) >> 20} MiB, art textures {_art.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
+                + $"managed heap {GC.GetTotalMemory(forceFullCollection: false) >> 20} MiB, art textures {_art!.ResidentBytes >> 20} MiB, process {Environment.WorkingSet >> 20} MiB; "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms");
             // The icon is not needed for the first frame: on two cores a worker decoding it before then
             // would take the main thread's time. Decoded now, put on the window when ready.
@@ -378,7 +375,7 @@ public sealed class MarrowkeyGame : Game
             _microphone?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
-            _art.Dispose();
+            if (_start.KnowsWindow) _start.Art.Dispose();
             _start.Notifications?.Dispose();
         }
         base.Dispose(disposing);

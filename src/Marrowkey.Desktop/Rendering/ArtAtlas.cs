@@ -587,7 +587,7 @@ public sealed class ArtAtlas : IDisposable
     /// <summary>A picture made at run time gets a texture of its own, decoded once (a picture that fails stays a placeholder).</summary>
     private SpriteSlot ResolvePicture(Sprite sprite, SpriteSlot slot)
     {
-        if (slot.Generation == PictureMade || _device == null) return slot; long pq = Stopwatch.GetTimestamp(); try {
+        if (slot.Generation == PictureMade || _device == null) return slot;
         DecodedPicture? picture = slot.Generation == PictureDecoded ? slot.Picture : DecodePicture(sprite);
         slot.Generation = PictureMade;
         slot.Picture = null;
@@ -598,9 +598,8 @@ public sealed class ArtAtlas : IDisposable
         _pictures.Add(t);
         slot.Texture = t;
         (slot.U0, slot.V0, slot.U1, slot.V1) = (0, 0, 1, 1);
-        return slot; } finally { PicMs += Stopwatch.GetElapsedTime(pq).TotalMilliseconds; }
+        return slot;
     }
-    public static double PicMs;
 
     private const int PictureDecoded = -3, PictureMade = -2;
 

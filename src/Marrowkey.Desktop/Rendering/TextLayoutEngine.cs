@@ -55,6 +55,8 @@ public sealed class TextLayoutEngine
     /// </summary>
     public void Prepare(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit) => Measure(text, rect, pixelsPerUnit);
 
+    private GlyphRecorder Recorder => _recorder ?? throw new InvalidOperationException("this engine only prepares texts: it has no device to draw glyphs with");
+
     /// <summary>Breaks the text into lines at its size (or the best fit): false when there is nothing to draw.</summary>
     private bool Measure(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit)
     {
@@ -95,7 +97,7 @@ public sealed class TextLayoutEngine
 
     private void Emit(Text text, Marrowkey.Engine.Rect rect, float pixelsPerUnit, TextLayout into)
     {
-        GlyphRecorder recorder = _recorder ?? throw new InvalidOperationException("this engine only prepares");
+        GlyphRecorder recorder = Recorder;
         DynamicSpriteFont font = _font!;
         float unitsPerPixel = 1f / pixelsPerUnit;
         float maxWidth = rect.width * pixelsPerUnit;
@@ -134,11 +136,12 @@ public sealed class TextLayoutEngine
         into.Count = 0;
         into.Scale = pixelSize;
         FontSystem? system = _fonts.Get(FontWeight.Bold, null, label);
-        if (system == null || _recorder == null) return (0, 0);
+        GlyphRecorder recorder = Recorder;
+        if (system == null) return (0, 0);
         DynamicSpriteFont font = system.GetFont(pixelSize);
-        _recorder.Target(into, 0, 0, 1);
-        font.DrawText(_recorder, label, XnaVector2.Zero, XnaColor.White);
-        _recorder.Target(null, 0, 0, 0);
+        recorder.Target(into, 0, 0, 1);
+        font.DrawText(recorder, label, XnaVector2.Zero, XnaColor.White);
+        recorder.Target(null, 0, 0, 0);
         return (font.MeasureString(label).X, font.LineHeight);
     }
 }
